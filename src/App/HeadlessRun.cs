@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Tarnwick.Platform.Hosting;
+
+namespace Tarnwick.App;
+
+/// <summary>Runs the game without a window for a number of frames and prints frame statistics.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(AppOptions options, TextWriter output)
+    {
+        var frames = options.Frames > 0 ? options.Frames : 600;
+        using var host = new HeadlessHost();
+        host.ThrowOnGameException = false;
+        GameComposition.Compose(host.Runtime);
+
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        var stopwatch = Stopwatch.StartNew();
+        var worst = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = stopwatch.Elapsed.TotalMilliseconds;
+            host.Step();
+            worst = Math.Max(worst, stopwatch.Elapsed.TotalMilliseconds - before);
+        }
+        stopwatch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var clock = host.Runtime.Clock;
+        output.WriteLine($"frames: {clock.FrameCount}");
+        output.WriteLine($"fixed steps: {clock.FixedStepCount}");
+        output.WriteLine($"game time: {clock.GameTime:F2} s");
+        output.WriteLine($"wall time: {stopwatch.Elapsed.TotalMilliseconds:F1} ms ({stopwatch.Elapsed.TotalMilliseconds / frames:F3} ms/frame, worst {worst:F3} ms)");
+        output.WriteLine($"allocated: {bytes} bytes ({(double)bytes / frames:F1} bytes/frame)");
+        output.WriteLine($"scenes: {string.Join(", ", host.Runtime.Scenes.Scenes.Select(s => s.Name))}");
+        output.WriteLine($"errors: {host.Errors.Count}");
+        return host.Errors.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Tarnwick.Platform.Runtime;
+
+/// <summary>Something attached to a game object. Plain components have no lifecycle; see <see cref="Behaviour"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? gameObject;
+
+    protected Component() : base(string.Empty) { }
+
+    public GameObject GameObject
+    {
+        get
+        {
+            if (gameObject is null) throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+            return gameObject;
+        }
+    }
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => gameObject?.Name ?? string.Empty;
+        set => GameObject.Name = value;
+    }
+
+    public string Tag
+    {
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
+    }
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    internal void Attach(GameObject owner) => gameObject = owner;
+
+    internal GameObject? GameObjectOrNull => gameObject;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Called by the runtime when the component is removed or its object destroyed; engine components release resources here.</summary>
+    protected internal virtual void OnRemoved() { }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

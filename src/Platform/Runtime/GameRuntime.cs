@@ -1,0 +1,350 @@
+using Tarnwick.Platform.Diagnostics;
+
+namespace Tarnwick.Platform.Runtime;
+
+/// <summary>
+/// One running game: its scenes, clock, behaviours, routines and engine systems, stepped one
+/// frame at a time by a host (the desktop window or the headless host).
+/// Frame order: frame start (input) → pending scene loads → fixed steps (FixedUpdate, systems,
+/// fixed waits) → Start → Update → routines and awaited continuations → systems' update →
+/// LateUpdate → render → end-of-frame waits → deferred destroys.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private static GameRuntime? current;
+
+    private readonly List<IFrameSystem> systems = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<Type, object> singletons = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<EngineObject> destroyScratch = new();
+    private int mainThreadId;
+
+    public GameRuntime()
+    {
+        Clock = new GameClock();
+        Lifecycle = new LifecycleManager(this);
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        Dispatcher = new MainThreadDispatcher(this);
+        SynchronizationContext = new FrameLoopSynchronizationContext(this);
+        Application = new ApplicationState(this);
+        mainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
+    }
+
+    /// <summary>The runtime game code runs in. There is one at a time; creating a runtime makes it current.</summary>
+    public static GameRuntime Current =>
+        current ?? throw new InvalidOperationException("No game runtime is running. Create a GameRuntime (or a HeadlessHost) first.");
+
+    public static bool HasCurrent => current is not null;
+
+    public GameClock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public FrameLoopSynchronizationContext SynchronizationContext { get; }
+
+    public ApplicationState Application { get; }
+
+    internal LifecycleManager Lifecycle { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    /// <summary>Draws the frame between LateUpdate and the end of the frame; null when headless.</summary>
+    public Action<float>? Renderer { get; set; }
+
+    /// <summary>Raised for every exception a callback, routine or continuation threw; the loop goes on.</summary>
+    public event Action<Exception, string>? UnhandledException;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    public bool IsDisposed { get; private set; }
+
+    public int RunningRoutines => Coroutines.Count;
+
+    public int UpdatingBehaviours => Lifecycle.ActiveBehaviourCount;
+
+    /// <summary>Makes this runtime the current one again (when several exist, e.g. side by side in a test).</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---- services and systems ----
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        // Stable sort by order keeps registration order among equals.
+        var sorted = systems.OrderBy(s => s.Order).ToList();
+        systems.Clear();
+        systems.AddRange(sorted);
+    }
+
+    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+
+    public IReadOnlyList<IFrameSystem> Systems => systems;
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Gets a service, creating it (and registering it as a frame system if it is one) on first use.</summary>
+    public T GetOrCreateService<T>(Func<GameRuntime, T> factory) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = factory(this);
+        services[typeof(T)] = created;
+        if (created is IFrameSystem system) AddSystem(system);
+        return created;
+    }
+
+    /// <summary>The registered instance of a once-only component type, if any.</summary>
+    public object? GetSingleton(Type type) => singletons.TryGetValue(type, out var s) ? s : null;
+
+    public void SetSingleton(Type type, object? instance)
+    {
+        if (instance is null) singletons.Remove(type);
+        else singletons[type] = instance;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Tick(double realDeltaSeconds)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(GameRuntime));
+        if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0) realDeltaSeconds = 0;
+        current = this;
+        mainThreadId = Environment.CurrentManagedThreadId;
+        var previousContext = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFrame(double realDt)
+    {
+        var clock = Clock;
+        var unscaled = (float)realDt;
+        clock.UnscaledDeltaTime = unscaled;
+        clock.RealTime += realDt;
+        var capped = Math.Min(unscaled, clock.MaximumDeltaTime);
+        var dt = capped * clock.TimeScale;
+        clock.DeltaTime = dt;
+
+        for (var i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameStart(), "frame start");
+
+        Scenes.ProcessPending();
+
+        // Fixed steps on game time.
+        clock.Accumulator += dt;
+        var fixedDt = clock.FixedDeltaTime;
+        var steps = 0;
+        while (clock.Accumulator >= fixedDt - 1e-9 && steps < clock.MaxFixedStepsPerFrame)
+        {
+            clock.Accumulator -= fixedDt;
+            steps++;
+            clock.FixedTime += fixedDt;
+            clock.FixedStepCount++;
+            clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunStarts();
+                Lifecycle.RunFixedUpdate();
+                for (var i = 0; i < systems.Count; i++)
+                {
+                    var system = systems[i];
+                    try { system.FixedStep(fixedDt); }
+                    catch (Exception e) { ReportException(e, $"fixed step of {system.GetType().Name}"); }
+                }
+                Coroutines.Run(Coroutine.WaitKind.FixedStep);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+        if (steps == clock.MaxFixedStepsPerFrame && clock.Accumulator >= fixedDt)
+        {
+            // Too far behind: drop the backlog rather than spiral.
+            clock.Accumulator %= fixedDt;
+        }
+        if (clock.Accumulator < 0) clock.Accumulator = 0;
+        clock.FixedStepsThisFrame = steps;
+        clock.InterpolationAlpha = (float)Math.Clamp(clock.Accumulator / fixedDt, 0, 1);
+        clock.GameTime += dt;
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdate();
+
+        Coroutines.Run(Coroutine.WaitKind.NextFrame);
+        SynchronizationContext.Drain();
+        Dispatcher.Drain();
+
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try { system.Update(dt, unscaled); }
+            catch (Exception e) { ReportException(e, $"update of {system.GetType().Name}"); }
+        }
+
+        Lifecycle.RunLateUpdate();
+
+        var alpha = clock.InterpolationAlpha;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try { system.BeforeRender(alpha); }
+            catch (Exception e) { ReportException(e, $"render sync of {system.GetType().Name}"); }
+        }
+        if (Renderer is not null)
+        {
+            try { Renderer(alpha); }
+            catch (Exception e) { ReportException(e, "rendering"); }
+        }
+
+        Coroutines.Run(Coroutine.WaitKind.EndOfFrame);
+        FlushDestroyed();
+        for (var i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameEnd(), "frame end");
+        clock.FrameCount++;
+    }
+
+    private void Guard(IFrameSystem system, Action<IFrameSystem> call, string what)
+    {
+        try { call(system); }
+        catch (Exception e) { ReportException(e, $"{what} of {system.GetType().Name}"); }
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its game object.");
+        MarkDestroying(obj);
+        destroyQueue.Add(obj);
+    }
+
+    private static void MarkDestroying(EngineObject obj)
+    {
+        obj.IsDestroying = true;
+        if (obj is GameObject go)
+        {
+            foreach (var c in go.Components) c.IsDestroying = true;
+            var t = go.Transform;
+            for (var i = 0; i < t.ChildCount; i++) MarkDestroying(t.GetChild(i).GameObject);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyScratch.Clear();
+            destroyScratch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var obj in destroyScratch)
+            {
+                if (!obj.IsDestroyed) DestroyNow(obj);
+            }
+        }
+        destroyScratch.Clear();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                MarkDestroying(go);
+                TearDownTree(go);
+                if (go.Transform.Parent is { } parent && !parent.IsDestroyed)
+                {
+                    go.Transform.SetParentInternal(null, worldPositionStays: false);
+                }
+                go.scene?.RemoveRoot(go);
+                MarkDestroyed(go);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its game object.");
+            case Component c:
+                c.IsDestroying = true;
+                if (c is Behaviour b) Lifecycle.TearDown(b);
+                SafeRemoved(c);
+                c.IsDestroyed = true;
+                c.GameObjectOrNull?.RemoveComponentInternal(c);
+                break;
+        }
+    }
+
+    private void TearDownTree(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is Behaviour b) Lifecycle.TearDown(b);
+        }
+        for (var i = 0; i < comps.Count; i++) SafeRemoved(comps[i]);
+        var t = go.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--) TearDownTree(t.GetChild(i).GameObject);
+    }
+
+    private void SafeRemoved(Component c)
+    {
+        try { c.OnRemoved(); }
+        catch (Exception e) { ReportException(e, $"removal of {c}"); }
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        go.activeInHierarchy = false;
+        foreach (var c in go.Components) c.IsDestroyed = true;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).GameObject);
+        go.scene = null;
+    }
+
+    // ---- errors and broadcast ----
+
+    internal void ReportException(Exception e, string context)
+    {
+        Log.Exception(e, context);
+        UnhandledException?.Invoke(e, context);
+    }
+
+    /// <summary>Calls an action on every active, enabled behaviour of every loaded scene.</summary>
+    public void ForEachActiveBehaviour(Action<Behaviour> action)
+    {
+        foreach (var root in Scenes.AllRoots()) Lifecycle.ForEachActiveBehaviour(action, root);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        foreach (var s in Scenes.Scenes.ToArray())
+        {
+            foreach (var root in s.GetRootGameObjects()) DestroyNow(root);
+        }
+        foreach (var service in services.Values)
+        {
+            if (service is IDisposable d && !ReferenceEquals(d, this)) d.Dispose();
+        }
+        services.Clear();
+        systems.Clear();
+        singletons.Clear();
+        IsDisposed = true;
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}
