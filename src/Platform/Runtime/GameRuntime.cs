@@ -142,6 +142,8 @@ public sealed class GameRuntime : IDisposable
         var capped = Math.Min(unscaled, clock.MaximumDeltaTime);
         var dt = capped * clock.TimeScale;
         clock.DeltaTime = dt;
+        // Game time is the time of this frame from its start on, as Update reads it.
+        clock.GameTime += dt;
 
         for (var i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameStart(), "frame start");
 
@@ -183,7 +185,6 @@ public sealed class GameRuntime : IDisposable
         if (clock.Accumulator < 0) clock.Accumulator = 0;
         clock.FixedStepsThisFrame = steps;
         clock.InterpolationAlpha = (float)Math.Clamp(clock.Accumulator / fixedDt, 0, 1);
-        clock.GameTime += dt;
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
