@@ -166,16 +166,20 @@ public class TimeAndRoutineTests : IDisposable
         var h = NewHost();
         int? continuationThread = null;
         long continuationFrame = -1;
-        var asyncOp = Run();
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var asyncOp = Run(done.Task);
+        var worker = new Thread(() => done.SetResult(1));
+        worker.Start();
+        worker.Join();
         Assert.False(asyncOp.IsCompleted); // the continuation waits for the frame loop
         host.Step();
         Assert.True(asyncOp.IsCompleted);
         Assert.Equal(mainThread, continuationThread);
         Assert.Equal(0, continuationFrame);
 
-        async Task Run()
+        async Task Run(Task<int> work)
         {
-            await Task.Run(() => 1);
+            await work;
             continuationThread = Environment.CurrentManagedThreadId;
             continuationFrame = Time.FrameCount;
         }
