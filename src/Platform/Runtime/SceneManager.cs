@@ -91,6 +91,18 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>Unloads this very scene (several loaded scenes may share a name). Not loaded or persistent: nothing happens.</summary>
+    public bool UnloadScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.IsPersistent || !scenes.Contains(scene)) return false;
+        foreach (var root in scene.GetRootGameObjects()) runtime.DestroyNow(root);
+        scene.IsLoaded = false;
+        scenes.Remove(scene);
+        if (ReferenceEquals(activeScene, scene)) activeScene = scenes.FirstOrDefault(s => !s.IsPersistent);
+        return true;
+    }
+
     /// <summary>Unloads at the next frame; completes with the unloaded scene.</summary>
     public SceneLoadOperation UnloadSceneAsync(string name)
     {

@@ -32,12 +32,18 @@ public sealed class TemplateRegistry
         if (!builders.TryGetValue(name, out var builder))
             throw new KeyNotFoundException($"Unknown object template '{name}': no builder is registered under that name.");
         var batch = runtime.Lifecycle.BeginBatch();
-        GameObject root;
+        GameObject? root = null;
         try
         {
             root = new GameObject(name, parent);
             root.Transform.SetPositionAndRotation(position, rotation);
             builder(root);
+        }
+        catch
+        {
+            // A builder that throws leaves no half-built object behind.
+            if (root is not null) runtime.DestroyNow(root);
+            throw;
         }
         finally
         {

@@ -1,0 +1,7 @@
+namespace Tarnwick.Platform.Assets;
+
+internal enum AssetEntryKind
+{
+    Scene,
+    Template,
+}
