@@ -1,0 +1,43 @@
+namespace Tarnwick.Pathfinding.Navigation;
+
+/// <summary>The two-level route search in one call, on the one-call A*.</summary>
+public class HierarchicalNavigation
+{
+    public readonly AStarNavigation aStar;
+
+    public HierarchicalNavigation(AStarNavigation aStar) => this.aStar = aStar;
+
+    public List<Connection>? HierarchicalPathfind(HierarchicalGraph graph, Node start, Node end, Heuristic heuristic)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        if (ReferenceEquals(start, end)) return null;
+        var endNode = end;
+        var levelOfNodes = 0;
+        List<Connection>? path = null;
+        var currentLevel = 1;
+        while (true)
+        {
+            var s = start;
+            while (currentLevel >= 0)
+            {
+                s = graph.GetNodeAtLevel(0, start, currentLevel);
+                var t = graph.GetNodeAtLevel(levelOfNodes, endNode, currentLevel);
+                endNode = t;
+                levelOfNodes = currentLevel;
+                if (!ReferenceEquals(s, t)) break;
+                currentLevel--;
+                if (currentLevel == 0)
+                {
+                    endNode = end;
+                    levelOfNodes = 0;
+                }
+            }
+            if (currentLevel < 0) return path;
+            graph.SetLevel(currentLevel);
+            path = aStar.Pathfind(graph, s, endNode, heuristic);
+            if (path is null) return null;
+            if (path.Count > 0) endNode = path[path.Count > 1 ? 1 : 0].ToNode;
+            currentLevel--;
+        }
+    }
+}
