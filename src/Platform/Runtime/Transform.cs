@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Set whenever this transform or an ancestor moves; engine systems clear it once they have synced.</summary>
     public bool HasChanged { get; set; } = true;
 
+    /// <summary>Bumped whenever this transform or an ancestor moves, so several engine systems can each tell what changed since they last looked.</summary>
+    internal uint PoseVersion { get; private set; }
+
     public Transform? Parent => parent;
 
     public Transform Root
@@ -338,6 +341,7 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         HasChanged = true;
+        PoseVersion++;
         for (var i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

@@ -1,0 +1,443 @@
+using nkast.Aether.Physics2D.Dynamics;
+using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Runtime;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Tarnwick.Platform.Physics;
+
+/// <summary>
+/// The physics of one runtime: an Aether world in the ground plane, stepped after every
+/// FixedUpdate of a fixed step. Each step: new and changed colliders and bodies are built,
+/// transforms moved by code teleport their bodies, wheels push their bodies, the world steps,
+/// bodies write their poses back, triggers are matched, and the contact and trigger callbacks run.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    private readonly GameRuntime runtime;
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> staticColliders = new();
+    private readonly List<Rigidbody> pendingBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Collider> subtreeScratch = new();
+    private readonly uint[] layerMasks = new uint[LayerMask.LayerCount];
+    private SolverIterations iterations;
+    private bool dirty;
+    private bool stepping;
+    private int nextColliderId = 1;
+    private int stepStamp;
+
+    public PhysicsWorld(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Aether = new AWorld(AVector2.Zero);
+        Array.Fill(layerMasks, uint.MaxValue);
+        iterations = new SolverIterations
+        {
+            VelocityIterations = 10,
+            PositionIterations = 4,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+        Aether.ContactManager.ContactFilter = FilterContact;
+        Aether.ContactManager.BeginContact = OnBeginContact;
+        Aether.ContactManager.EndContact = OnEndContact;
+        rayCallback = RayCallback;
+        overlapCallback = OverlapCallback;
+        triggerCallback = TriggerCallback;
+    }
+
+    /// <summary>The physics world of a runtime, created on first use.</summary>
+    public static PhysicsWorld Of(GameRuntime runtime) => runtime.GetOrCreateService(static r => new PhysicsWorld(r));
+
+    /// <summary>The physics world of the current runtime.</summary>
+    public static PhysicsWorld Current => Of(GameRuntime.Current);
+
+    /// <summary>Runs after the other systems' fixed steps.</summary>
+    public int Order => 100;
+
+    internal AWorld Aether { get; }
+
+    internal float InterpolationAlpha => runtime.Clock.InterpolationAlpha;
+
+    public int BodyCount => bodies.Count;
+
+    public int StaticColliderCount => staticColliders.Count;
+
+    /// <summary>Solver passes per step; more passes hold long chains of joints tighter.</summary>
+    public int VelocityIterations
+    {
+        get => iterations.VelocityIterations;
+        set => iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    public int PositionIterations
+    {
+        get => iterations.PositionIterations;
+        set => iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    // ---- layers ----
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (GetIgnoreLayerCollision(layer1, layer2) == ignore) return;
+        if (ignore)
+        {
+            layerMasks[layer1] &= ~(1u << layer2);
+            layerMasks[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            layerMasks[layer1] |= 1u << layer2;
+            layerMasks[layer2] |= 1u << layer1;
+        }
+        // Pairs already touching are judged again under the new rule.
+        foreach (var b in bodies)
+        {
+            foreach (var c in b.Colliders) Requeue(c);
+        }
+        foreach (var c in staticColliders) Requeue(c);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (layerMasks[layer1] & (1u << layer2)) == 0;
+    }
+
+    internal bool LayersInteract(Collider a, Collider b) =>
+        (layerMasks[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerMask.LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is between 0 and 31.");
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        if (c.Id == 0) c.Id = nextColliderId++;
+        c.Registered = true;
+        Queue(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        c.QueuedForSync = false;
+        EndTriggerPairs(c);
+        Detach(c);
+        FlushIfIdle();
+    }
+
+    /// <summary>Rebuilds a collider's fixture at the next sync (its shape, trigger flag or layer changed).</summary>
+    internal void Requeue(Collider c)
+    {
+        if (c.Registered) Queue(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        rb.QueuedForSync = true;
+        pendingBodies.Add(rb);
+        dirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        rb.QueuedForSync = false;
+        if (rb.Aether is { } body)
+        {
+            // Removing the body ends its contacts (reported with the body still known); its colliders
+            // then fall back to static, or to a body further up, at the next sync.
+            Aether.Remove(body);
+            foreach (var c in rb.Colliders)
+            {
+                c.Fixture = null;
+                c.Body = null;
+                Queue(c);
+            }
+            rb.Colliders.Clear();
+            rb.ReleaseBody();
+            RemoveBody(rb);
+        }
+        FlushIfIdle();
+    }
+
+    internal void MarkDirty() => dirty = true;
+
+    private void Queue(Collider c)
+    {
+        if (c.QueuedForSync) return;
+        c.QueuedForSync = true;
+        pendingColliders.Add(c);
+        dirty = true;
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var i = rb.BodyIndex;
+        if (i < 0) return;
+        var last = bodies.Count - 1;
+        bodies[i] = bodies[last];
+        bodies[i].BodyIndex = i;
+        bodies.RemoveAt(last);
+        rb.BodyIndex = -1;
+    }
+
+    /// <summary>Builds what was enabled or changed since the last step. Queries and body calls do this first, so they see a current world.</summary>
+    internal void Sync()
+    {
+        if (!dirty || stepping) return;
+        dirty = false;
+        for (var i = 0; i < pendingBodies.Count; i++)
+        {
+            var rb = pendingBodies[i];
+            if (!rb.QueuedForSync) continue;
+            rb.QueuedForSync = false;
+            if (!rb.Registered || rb.Aether is not null) continue;
+            CreateBody(rb);
+        }
+        pendingBodies.Clear();
+        for (var i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (!c.QueuedForSync) continue;
+            c.QueuedForSync = false;
+            if (c.Registered) Attach(c);
+        }
+        pendingColliders.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].MassDirty) bodies[i].ApplyMassData();
+        }
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var type = rb.EffectiveDynamic ? BodyType.Dynamic : BodyType.Kinematic;
+        var body = Aether.CreateBody(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation), type);
+        rb.ConfigureNewBody(body);
+        rb.SyncedVersion = t.PoseVersion;
+        rb.MassDirty = true;
+        rb.BodyIndex = bodies.Count;
+        bodies.Add(rb);
+        // Colliders below that belong to no nearer body now move with this one.
+        subtreeScratch.Clear();
+        CollectColliders(rb.Transform, subtreeScratch, rb);
+        foreach (var c in subtreeScratch)
+        {
+            if (c.Registered) Queue(c);
+        }
+        subtreeScratch.Clear();
+        dirty = true;
+    }
+
+    private static void CollectColliders(Transform t, List<Collider> into, Rigidbody owner)
+    {
+        var go = t.GameObject;
+        var nested = go.GetComponent<Rigidbody>();
+        if (nested is not null && !ReferenceEquals(nested, owner)) return;
+        foreach (var comp in go.Components)
+        {
+            if (comp is Collider c && !c.IsDestroyed) into.Add(c);
+        }
+        for (var i = 0; i < t.ChildCount; i++) CollectColliders(t.GetChild(i), into, owner);
+    }
+
+    /// <summary>The nearest body on the collider's object or above it, if that body is enabled.</summary>
+    internal static Rigidbody? FindBody(Transform start)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null) return rb.Registered && rb.Aether is not null ? rb : null;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        Detach(c);
+        var t = c.Transform;
+        var rb = FindBody(t);
+        var scale = t.LossyScale;
+        Fixture? fixture;
+        if (rb is not null)
+        {
+            var bt = rb.Transform;
+            var bodyAngle = PlanarMath.AngleOf(bt.Rotation);
+            var offset = PlanarMath.Rotate(PlanarMath.ToPlane(t.Position - bt.Position), -bodyAngle);
+            var angle = PlanarMath.AngleOf(t.Rotation) - bodyAngle;
+            var shape = c.CreateShape(offset, angle, scale);
+            if (shape is null)
+            {
+                WarnEmpty(c);
+                return;
+            }
+            fixture = rb.Aether!.CreateFixture(shape);
+            c.Body = rb;
+            rb.Colliders.Add(c);
+            rb.MassDirty = true;
+        }
+        else
+        {
+            var shape = c.CreateShape(AVector2.Zero, 0f, scale);
+            if (shape is null)
+            {
+                WarnEmpty(c);
+                return;
+            }
+            var sb = Aether.CreateBody(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation), BodyType.Static);
+            sb.Tag = c;
+            fixture = sb.CreateFixture(shape);
+            c.StaticBody = sb;
+            c.StaticIndex = staticColliders.Count;
+            staticColliders.Add(c);
+            c.SyncedVersion = t.PoseVersion;
+        }
+        fixture.Tag = c;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Bounciness;
+        fixture.IsSensor = c.IsTrigger;
+        // Triggers are matched by the trigger pass, never by Aether's contacts (no sensor contacts at all).
+        if (c.IsTrigger) fixture.CollidesWith = Category.None;
+        c.Fixture = fixture;
+        QueueMover(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        var fixture = c.Fixture;
+        c.Fixture = null;
+        if (c.StaticBody is { } sb)
+        {
+            Aether.Remove(sb);
+            c.StaticBody = null;
+            var i = c.StaticIndex;
+            var last = staticColliders.Count - 1;
+            staticColliders[i] = staticColliders[last];
+            staticColliders[i].StaticIndex = i;
+            staticColliders.RemoveAt(last);
+            c.StaticIndex = -1;
+        }
+        else if (c.Body is { } rb)
+        {
+            if (fixture is not null && rb.Aether is { } body) body.Remove(fixture);
+            c.Body = null;
+            rb.Colliders.Remove(c);
+            rb.MassDirty = true;
+            dirty = true;
+        }
+    }
+
+    private static void WarnEmpty(Collider c) =>
+        Log.Once(LogLevel.Warning, "physics.empty." + c.GameObject.Name, $"Collider on '{c.GameObject.Name}' has no extent (zero scale); it is left out of physics.");
+
+    // ---- the step ----
+
+    void IFrameSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds (the frame loop calls this; tests and benchmarks may too).</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        stepStamp++;
+        Sync();
+        for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i]);
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            var t = c.Transform;
+            if (t.PoseVersion == c.SyncedVersion) continue;
+            c.SyncedVersion = t.PoseVersion;
+            c.StaticBody!.SetTransform(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation));
+            QueueMover(c);
+        }
+        stepping = true;
+        try
+        {
+            Aether.Step(dt, ref iterations);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        for (var i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
+        UpdateTriggers();
+        Flush();
+    }
+
+    private static void PreStep(Rigidbody rb)
+    {
+        var body = rb.Aether!;
+        var t = rb.Transform;
+        rb.Teleported = false;
+        if (t.PoseVersion != rb.SyncedVersion)
+        {
+            var p = PlanarMath.ToPlane(t.Position);
+            var a = PlanarMath.AngleOf(t.Rotation);
+            body.SetTransform(p, a);
+            body.Awake = true;
+            rb.SyncedVersion = t.PoseVersion;
+            rb.PreviousPosition = rb.CurrentPosition = rb.HeldPosition = p;
+            rb.PreviousAngle = rb.CurrentAngle = a;
+            rb.Teleported = true;
+        }
+        if (rb.EffectiveDynamic && (rb.FreezesX || rb.FreezesZ))
+        {
+            var v = body.LinearVelocity;
+            if (rb.FreezesX) v.X = 0f;
+            if (rb.FreezesZ) v.Y = 0f;
+            body.LinearVelocity = v;
+        }
+    }
+
+    private static void PostStep(Rigidbody rb)
+    {
+        var body = rb.Aether!;
+        rb.VerticalForce = 0f;
+        var p = body.Position;
+        if (rb.EffectiveDynamic && (rb.FreezesX || rb.FreezesZ))
+        {
+            var held = rb.HeldPosition;
+            var fixedP = new AVector2(rb.FreezesX ? held.X : p.X, rb.FreezesZ ? held.Y : p.Y);
+            if (fixedP != p)
+            {
+                body.SetTransform(fixedP, body.Rotation);
+                p = fixedP;
+            }
+        }
+        rb.PreviousPosition = rb.CurrentPosition;
+        rb.PreviousAngle = rb.CurrentAngle;
+        rb.CurrentPosition = p;
+        rb.CurrentAngle = body.Rotation;
+        if (!rb.EffectiveDynamic) return;
+        if (rb.PreviousPosition == p && rb.PreviousAngle == rb.CurrentAngle) return;
+        var t = rb.Transform;
+        t.SetWorldPoseSilently(new System.Numerics.Vector3(p.X, t.Position.Y, p.Y), PlanarMath.RotationOf(body.Rotation));
+        rb.SyncedVersion = t.PoseVersion;
+    }
+
+    public void Dispose()
+    {
+        Aether.Clear();
+        bodies.Clear();
+        staticColliders.Clear();
+        events.Clear();
+        pairs.Clear();
+    }
+}
