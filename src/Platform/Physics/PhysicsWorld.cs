@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Runtime;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -26,6 +27,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private bool stepping;
     private int nextColliderId = 1;
     private int stepStamp;
+
+    /// <summary>Farther than this in one step, a kinematic body moved by code jumps instead of sweeping.</summary>
+    private const float KinematicSweepLimit = 2f;
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -357,7 +361,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (!(dt > 0f)) return;
         stepStamp++;
         Sync();
-        for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i]);
+        for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
         for (var i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
@@ -381,7 +385,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Flush();
     }
 
-    private static void PreStep(Rigidbody rb)
+    private static void PreStep(Rigidbody rb, float dt)
     {
         var body = rb.Aether!;
         var t = rb.Transform;
@@ -390,12 +394,25 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             var p = PlanarMath.ToPlane(t.Position);
             var a = PlanarMath.AngleOf(t.Rotation);
-            body.SetTransform(p, a);
-            body.Awake = true;
             rb.SyncedVersion = t.PoseVersion;
-            rb.PreviousPosition = rb.CurrentPosition = rb.HeldPosition = p;
-            rb.PreviousAngle = rb.CurrentAngle = a;
             rb.Teleported = true;
+            body.Awake = true;
+            var da = Mathf.DeltaAngle(body.Rotation * Mathf.Rad2Deg, a * Mathf.Rad2Deg) * Mathf.Deg2Rad;
+            if (!rb.EffectiveDynamic && (p - body.Position).LengthSquared() <= KinematicSweepLimit * KinematicSweepLimit && MathF.Abs(da) <= 0.5f)
+            {
+                // A kinematic body moved a little by code sweeps there during the step, so it shoves what it meets.
+                body.LinearVelocity = (p - body.Position) / dt;
+                body.AngularVelocity = da / dt;
+                rb.KinematicTarget = true;
+                rb.TargetPosition = p;
+                rb.TargetAngle = body.Rotation + da;
+            }
+            else
+            {
+                body.SetTransform(p, a);
+                rb.PreviousPosition = rb.CurrentPosition = rb.HeldPosition = p;
+                rb.PreviousAngle = rb.CurrentAngle = a;
+            }
         }
         if (rb.EffectiveDynamic && (rb.FreezesX || rb.FreezesZ))
         {
@@ -410,6 +427,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         var body = rb.Aether!;
         rb.VerticalForce = 0f;
+        if (rb.KinematicTarget)
+        {
+            rb.KinematicTarget = false;
+            body.SetTransform(rb.TargetPosition, rb.TargetAngle);
+            body.LinearVelocity = AVector2.Zero;
+            body.AngularVelocity = 0f;
+        }
         var p = body.Position;
         if (rb.EffectiveDynamic && (rb.FreezesX || rb.FreezesZ))
         {

@@ -35,6 +35,9 @@ public sealed class Rigidbody : Behaviour
     internal int BodyIndex = -1;
     internal uint SyncedVersion;
     internal bool Teleported;
+    internal bool KinematicTarget;
+    internal AVector2 TargetPosition;
+    internal float TargetAngle;
     internal readonly List<Collider> Colliders = new(4);
     internal float VerticalForce;
     internal AVector2 PreviousPosition, CurrentPosition, HeldPosition;
@@ -89,7 +92,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Linear damping per second: each step scales the velocity by 1 / (1 + dt · drag).</summary>
+    /// <summary>Linear damping per second: each step scales the velocity by 1 − dt · drag (never below 0).</summary>
     public float Drag
     {
         get => drag;
