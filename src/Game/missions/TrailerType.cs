@@ -1,0 +1,14 @@
+using Tarnwick.Utils;
+
+namespace Tarnwick.Game;
+
+/// <summary>Kinds of trailer; each carries the localization key it is shown under.</summary>
+public enum TrailerType
+{
+    [StringValue("DryFreight")] DryFreight = 0,
+    [StringValue("Refrigerated")] Refrigerated = 1,
+    [StringValue("Fuel")] Fuel = 2,
+    [StringValue("ChemicalsTrailer")] Chemicals = 3,
+    [StringValue("Flatbed")] FlatbedTrailer = 4,
+    [StringValue("Logging")] Logging = 5,
+}

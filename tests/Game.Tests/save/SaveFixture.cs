@@ -1,0 +1,71 @@
+using Tarnwick.Platform.Hosting;
+using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.Storage;
+
+namespace Tarnwick.Game.Tests.save;
+
+/// <summary>
+/// A headless runtime with the data and config folders in a fresh temp folder, the save store
+/// opened there, and helpers to build a small catalogue and the saved-data object.
+/// </summary>
+public sealed class SaveFixture : IDisposable
+{
+    private readonly DataPaths previousPaths = DataPaths.Current;
+
+    public SaveFixture()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        DataPaths.Current = new DataPaths(Folder, Path.Combine(Folder, "config"));
+        Preferences.Reset();
+        SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
+        Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+    }
+
+    public HeadlessHost Host { get; private set; }
+
+    public string Folder { get; }
+
+    public string ProfilePath => Path.Combine(Folder, SaveStore.DefaultFileName);
+
+    /// <summary>A catalogue with trucks of the given tank sizes and a number of trailers (the first a dry-freight box).</summary>
+    public Data Catalogue(float[] tanks, int trailers = 3)
+    {
+        var data = new GameObject("catalogue").AddComponent<Data>();
+        data.trucks = tanks.Select((t, i) => new Truck { truckName = "truck" + i, asset = "truck/" + i, fuelTankCapacity = t, price = 1000 * i }).ToArray();
+        data.trailers = Enumerable.Range(0, trailers).Select(i => new Trailer { trailerType = (TrailerType)(i % 6), asset = "trailer/" + i, price = 500 * i }).ToArray();
+        return data;
+    }
+
+    /// <summary>Creates the saved-data object the way a scene does: settings first, then it wakes.</summary>
+    public SaveGameData CreateSaveGameData(UpgradeSaveData? upgrades = null)
+    {
+        SaveGameData? created = null;
+        var name = "save-" + Guid.NewGuid().ToString("N");
+        Host.Templates.Register(name, root =>
+        {
+            created = root.AddComponent<SaveGameData>();
+            if (upgrades is not null) created.upgrades = upgrades;
+        });
+        Host.Templates.Instantiate(name);
+        return created!;
+    }
+
+    /// <summary>A new process: a fresh runtime; the store is opened again from the folder by whoever needs it.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        SaveStore.Reset();
+        Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SaveStore.Reset();
+        Preferences.Reset();
+        DataPaths.Current = previousPaths;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
