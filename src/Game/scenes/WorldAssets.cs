@@ -1,0 +1,45 @@
+using System.Collections;
+using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// Registers the world's asset addresses with the loader: "piece/&lt;kind&gt;" for every road piece,
+/// "city/&lt;name&gt;" for every city scene (the scene named after the city), and the barrier template.
+/// </summary>
+public static class WorldAssets
+{
+    public static void Register(GameRuntime runtime, WorldCatalogue catalogue)
+    {
+        var loader = runtime.GetOrCreateService(static rt => new AssetLoader(rt));
+        foreach (var piece in catalogue.Pieces.Values)
+        {
+            var p = piece;
+            loader.RegisterTemplate(p.Asset, root =>
+            {
+                RoadPieceBuilder.Build(root, p);
+                WorldDressing.DressPiece(root, p);
+            });
+        }
+        foreach (var city in catalogue.CityDefinitions)
+        {
+            var c = city;
+            loader.RegisterScene(c.Asset, scene => BuildCity(c), sceneName: c.Name);
+        }
+        runtime.Templates.Register(PathInstantiator.DefaultBorderTemplate, root =>
+        {
+            BorderBuilder.Build(root);
+            WorldDressing.DressProps(root);
+        });
+    }
+
+    // Geometry in one frame, the drawing in the next, so one city never holds a frame for long.
+    private static IEnumerator BuildCity(CityDefinition city)
+    {
+        var anchor = CityBuilder.Build(city);
+        yield return 0.5f;
+        WorldDressing.DressCity(anchor.GameObject, city);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tarnwick.Pathfinding;
+using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// Builds a city scene from its entry: the root "City_&lt;name&gt;" at the city's centre with the
+/// <see cref="CityNavigationAnchor"/>, four streets from the central crossing to the exits in the
+/// middle of each side (lanes and nodes, transition nodes at the exits), a barrier pivot at every
+/// exit, the truck base, the trailer spawn point, the mission and delivery zones, a gas and a repair
+/// station, and buildings and trees in the four quarters. Drawing is added separately (see <see cref="WorldProp"/>).
+/// </summary>
+public static class CityBuilder
+{
+    public const string RootPrefix = "City_";
+
+    private static readonly CardinalDirection[] Sides =
+        [CardinalDirection.North, CardinalDirection.East, CardinalDirection.South, CardinalDirection.West];
+
+    public static CityNavigationAnchor Build(CityDefinition city)
+    {
+        var root = new GameObject(RootPrefix + city.Name);
+        root.Transform.Position = new Vector3(city.X, 0, city.Z);
+        var anchor = root.AddComponent<CityNavigationAnchor>();
+        var halfX = city.Length / 2f;
+        var halfZ = city.Width / 2f;
+
+        anchor.center = Point(root.Transform, "Center", Vector3.Zero, 0);
+        BuildStreets(root.Transform, anchor, halfX, halfZ);
+
+        foreach (var side in Sides)
+        {
+            var pivot = Point(root.Transform, "Pivot" + side, RoadPieceBuilder.EdgeMiddle(side, halfX, halfZ), 0);
+            switch (side)
+            {
+                case CardinalDirection.West: anchor.westPivot = pivot; break;
+                case CardinalDirection.East: anchor.eastPivot = pivot; break;
+                case CardinalDirection.North: anchor.northPivot = pivot; break;
+                case CardinalDirection.South: anchor.southPivot = pivot; break;
+            }
+        }
+
+        // The quarters: north-east for taking offers, north-west for deliveries, south for services.
+        anchor.truckBase = Point(root.Transform, "TruckBase", new Vector3(25, 0, -30), 0);
+        Pad(anchor.truckBase, new Vector3(8, 0.05f, 16));
+        anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 40), 0);
+        Pad(anchor.trailerSpawnPoint, new Vector3(8, 0.05f, 20));
+
+        var missionZone = Point(root.Transform, "MissionZone", new Vector3(35, 0, 40), 0);
+        TriggerZones.AddBox(missionZone.GameObject, new Vector3(16, 4, 16));
+        Pad(missionZone, new Vector3(16, 0.05f, 16));
+        anchor.startHaulFreight = missionZone.GameObject.AddComponent<MissionTrigger>();
+
+        var deliveryZone = Point(root.Transform, "DeliveryZone", new Vector3(-40, 0, 40), 0);
+        TriggerZones.AddBox(deliveryZone.GameObject, new Vector3(24, 4, 24));
+        Pad(deliveryZone, new Vector3(24, 0.05f, 24));
+        anchor.endHaulFreight = deliveryZone.GameObject.AddComponent<MissionTriggerFinish>();
+
+        anchor.gasStation = StationZones.Build(root.Transform, StationKind.Gas, new Vector3(-40, 0, -40));
+        anchor.repairStation = StationZones.Build(root.Transform, StationKind.Repair, new Vector3(70, 0, -40));
+
+        BuildProps(root.Transform, city, halfX, halfZ);
+        return anchor;
+    }
+
+    private static void BuildStreets(Transform root, CityNavigationAnchor anchor, float halfX, float halfZ)
+    {
+        var streets = new GameObject("Streets", root).Transform;
+        var off = RoadGeometry.LaneOffset;
+        var c = RoadGeometry.CityCrossingHalfSize;
+        var inbound = new Dictionary<CardinalDirection, List<Node>>();
+        var outbound = new Dictionary<CardinalDirection, List<Node>>();
+        var all = new List<Node>();
+        foreach (var side in Sides)
+        {
+            var u = SegmentPlacement.ToVector(side);
+            var r = SegmentPlacement.ToVector(SegmentPlacement.Clockwise(side)) * off;
+            var h = side is CardinalDirection.North or CardinalDirection.South ? halfZ : halfX;
+            outbound[side] = LaneBuilder.Build(streets, "Out" + side, LanePath.Line(u * c + r, u * h + r), false, true);
+            inbound[side] = LaneBuilder.Build(streets, "In" + side, LanePath.Line(u * h - r, u * c - r), true, false);
+            all.AddRange(outbound[side]);
+            all.AddRange(inbound[side]);
+        }
+        // The crossing: from every street into each of the other three.
+        foreach (var from in Sides)
+        {
+            foreach (var to in Sides)
+            {
+                if (from != to) inbound[from][^1].AddOutputNode(outbound[to][0]);
+            }
+        }
+        anchor.pathNodes = all.ToArray();
+        var east = inbound[CardinalDirection.East];
+        anchor.characteristicPoint = east[east.Count / 2];
+        anchor.segmentNode = RoadPieceBuilder.SegmentNode(root);
+    }
+
+    private static void BuildProps(Transform root, CityDefinition city, float halfX, float halfZ)
+    {
+        var props = new GameObject("Props", root).Transform;
+        // A stable seed per city: the same city looks the same every time.
+        var seed = 17;
+        foreach (var ch in city.Name) seed = seed * 31 + ch;
+        var random = new Random(seed);
+        var index = 0;
+        foreach (var (sx, sz) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
+        {
+            // A row of buildings along the outer part of each quarter, clear of streets and zones.
+            for (var i = 0; i < 4; i++)
+            {
+                var x = sx * (halfX - 30 - i * 28 * (halfX > 200 ? 1.5f : 0.5f));
+                var z = sz * (halfZ - 30);
+                var size = new Vector3(14 + random.Next(10), 8 + random.Next(20), 14 + random.Next(10));
+                Prop(props, "Building_" + index++, new Vector3(x, 0, z), size, WorldProp.PropKind.Building, random.Next(6), solid: true);
+            }
+            for (var i = 0; i < 6; i++)
+            {
+                var x = sx * (20 + random.Next((int)(halfX - 60)));
+                var z = sz * (halfZ - 60 + random.Next(15));
+                Prop(props, "Tree_" + index++, new Vector3(x, 0, z), new Vector3(3, 7 + random.Next(4), 3), WorldProp.PropKind.Tree, random.Next(3), solid: false);
+            }
+        }
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 localPosition, float yawDegrees)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = Tarnwick.Platform.Mathematics.Rotations.Yaw(yawDegrees);
+        return go.Transform;
+    }
+
+    private static void Pad(Transform point, Vector3 size)
+    {
+        var prop = point.GameObject.AddComponent<WorldProp>();
+        prop.Kind = WorldProp.PropKind.Pad;
+        prop.Size = size;
+    }
+
+    internal static void Prop(Transform parent, string name, Vector3 localPosition, Vector3 size, WorldProp.PropKind kind, int variant, bool solid)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var prop = go.AddComponent<WorldProp>();
+        prop.Kind = kind;
+        prop.Size = size;
+        prop.Variant = variant;
+        if (solid) SolidColliders.AddBox(go, size);
+    }
+}

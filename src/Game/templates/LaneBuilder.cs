@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// Lays the navigation nodes of one lane under a piece: evenly along the lane, each the output of
+/// the one before. A lane that starts at an opening starts with a <see cref="Node.SpecialRole.Transition"/>
+/// node (with outputs); one that ends at an opening ends with a transition node without outputs,
+/// which stitching later joins to the next piece.
+/// </summary>
+public static class LaneBuilder
+{
+    public static List<Node> Build(Transform parent, string name, LanePath lane, bool startsAtOpening, bool endsAtOpening,
+        Node.SpecialRole role = Node.SpecialRole.No)
+    {
+        var laneObject = new GameObject(name, parent);
+        var length = lane.Length;
+        var from = startsAtOpening ? RoadGeometry.TransitionInset : 0f;
+        var to = endsAtOpening ? length - RoadGeometry.TransitionInset : length;
+        var span = Math.Max(0f, to - from);
+        var intervals = Math.Max(1, (int)MathF.Round(span / RoadGeometry.NodeSpacing));
+        var nodes = new List<Node>(intervals + 1);
+        for (var i = 0; i <= intervals; i++)
+        {
+            var s = from + span * i / intervals;
+            var go = new GameObject(name + "_" + i, laneObject.Transform);
+            go.Layer = WorldLayers.Node;
+            go.Transform.LocalPosition = lane.At(s);
+            var node = go.AddComponent<Node>();
+            var first = i == 0;
+            var last = i == intervals;
+            node.specialRole = (first && startsAtOpening) || (last && endsAtOpening) ? Node.SpecialRole.Transition : role;
+            NodeColliders.Attach(go);
+            nodes.Add(node);
+        }
+        for (var i = 0; i + 1 < nodes.Count; i++) nodes[i].AddOutputNode(nodes[i + 1]);
+        return nodes;
+    }
+
+    /// <summary>The node of a lane nearest to a point in the piece's own frame.</summary>
+    public static Node Nearest(List<Node> lane, Vector3 localPoint)
+    {
+        var best = lane[0];
+        var bestDistance = float.MaxValue;
+        foreach (var n in lane)
+        {
+            var d = Vector3.DistanceSquared(n.Transform.LocalPosition + n.Transform.Parent!.LocalPosition, localPoint);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = n;
+            }
+        }
+        return best;
+    }
+}

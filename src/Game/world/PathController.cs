@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Pathfinding;
+
+/// <summary>
+/// The one place the game asks for the world: the catalogue of cities and roads, the road set
+/// between two cities, building a lone city or a set of roads, and places in what is built.
+/// </summary>
+public class PathController : Behaviour
+{
+    private bool pathLoaded;
+
+    public EventDispatcher? eventDispatcher;
+    public City[] cities = Array.Empty<City>();
+    public Path[] paths = Array.Empty<Path>();
+    public PathInstantiator pathInstantiator = null!;
+
+    /// <summary>Draws the index of <see cref="GetRandomCity"/>; replaceable for tests.</summary>
+    public Random random = Random.Shared;
+
+    /// <summary>True once a road set has been completely built.</summary>
+    public bool PathLoaded => pathLoaded;
+
+    public City? GetCityByName(string cityName)
+    {
+        foreach (var city in cities)
+        {
+            if (string.Equals(city.name, cityName, StringComparison.Ordinal)) return city;
+        }
+        return null;
+    }
+
+    public City GetRandomCity()
+    {
+        if (cities.Length == 0) throw new InvalidOperationException("The city catalogue is empty.");
+        return cities[random.Next(cities.Length)];
+    }
+
+    /// <summary>The roads from <paramref name="c1"/> to <paramref name="c2"/> and their length (see <see cref="DijkstraAlgorithm.FindPath"/>).</summary>
+    public (Path[]? paths, float distance) GetPath(City c1, City c2) => new DijkstraAlgorithm(paths).FindPath(c1, c2);
+
+    public List<SegmentNavigationAnchor> GetSegmentNavigationAnchors() => pathInstantiator.SegmentAnchors;
+
+    public Transform GetTruckBaseInCity(City city) => pathInstantiator.GetCityNavAnchor(city).truckBase;
+
+    public Transform GetStartMissionPointInCity(City city) => pathInstantiator.GetCityNavAnchor(city).startHaulFreight.Transform;
+
+    public Transform GetTrailerSpawnPointInCity(City city) => pathInstantiator.GetCityNavAnchor(city).trailerSpawnPoint;
+
+    public Vector3 GetGoalPosition() => pathInstantiator.TargetPosition;
+
+    public Transform? FindClosestRepairStation(Vector3 playerPos) => pathInstantiator.FindClosestToPlayerRepairStation(playerPos);
+
+    public Transform? FindClosestGasStation(Vector3 playerPos) => pathInstantiator.FindClosestToPlayerGasStation(playerPos);
+
+    public Transform? FindClosestSegment(Vector3 playerPos) => pathInstantiator.FindClosestToPlayerSegment(playerPos);
+
+    // ---- building ----
+
+    /// <summary>Releases what is built and loads one city on its own; fails when there is no city.</summary>
+    public Task InstantiateCity(City? city) => pathInstantiator.Instantiate(city);
+
+    public async Task InstantiateCityWithName(string name)
+    {
+        await InstantiateCity(GetCityByName(name));
+        eventDispatcher?.StartCityInstantiated();
+    }
+
+    /// <summary>Builds a set of roads with the cities at their ends; <see cref="PathLoaded"/> is false until it has finished.</summary>
+    public async Task InstantiatePath(Path[] paths)
+    {
+        pathLoaded = false;
+        pathInstantiator.ReleaseAllData();
+        var tasks = new Task[paths.Length];
+        for (var i = 0; i < paths.Length; i++) tasks[i] = pathInstantiator.InstantiatePathAsync(paths[i]);
+        await Task.WhenAll(tasks);
+        pathInstantiator.PlacePathComponents();
+        pathInstantiator.ConnectAllSegments();
+        pathInstantiator.PlaceBorders();
+        pathLoaded = true;
+    }
+
+    /// <summary>Builds the roads of a haul to <paramref name="destination"/>; the destination's delivery zone becomes the goal.</summary>
+    public Task InstantiatePath(Path[] paths, City destination)
+    {
+        pathInstantiator.currentRouteDestination = destination;
+        return InstantiatePath(paths);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Pathfinding;
+
+/// <summary>
+/// Builds what the game drives on: loads a lone city, or roads with the cities at their ends,
+/// through the asset loader; lays the pieces flush on the grid and links them into one chain;
+/// closes every unused opening with a barrier; and releases it all before the next build.
+/// </summary>
+public partial class PathInstantiator : Behaviour
+{
+    public const string DefaultBorderTemplate = "border";
+
+    /// <summary>Object template of the barrier that closes an unused opening.</summary>
+    public string borderPrefab = DefaultBorderTemplate;
+
+    public readonly List<PathComponents> pathComponents = new();
+    public readonly List<GameObject> bordersList = new();
+    public readonly List<SegmentNavigationAnchor> segmentAnchors = new();
+
+    /// <summary>
+    /// The destination of the haul whose roads are being built; it chooses the goal city. Set by
+    /// the haul build, kept until the next haul replaces it.
+    /// </summary>
+    public City? currentRouteDestination;
+
+    public List<SegmentNavigationAnchor> SegmentAnchors => segmentAnchors;
+
+    /// <summary>The delivery point of the built road set.</summary>
+    public Vector3 TargetPosition { get; private set; }
+
+    private static AssetLoader Loader => AssetLoader.Current;
+
+    // ---- loading ----
+
+    public Task Instantiate(City? city) => InstantiateAsync(city);
+
+    /// <summary>Releases everything, then loads one city on its own with all four sides closed.</summary>
+    public async Task InstantiateAsync(City? city)
+    {
+        ReleaseAllData();
+        if (city is null) throw new ArgumentNullException(nameof(city), "No city to build.");
+        var handle = Loader.LoadSceneAsync(city.asset);
+        await handle.Task;
+        var pc = new PathComponents { scenes = { handle }, cities = { city } };
+        pathComponents.Add(pc);
+        var anchor = GetCityNavAnchor(handle.Result!);
+        anchor.startHaulFreight.GameObject.SetActive(true);
+        anchor.endHaulFreight.GameObject.SetActive(false);
+        PlaceBorders();
+    }
+
+    /// <summary>Adds the road's record at once (before any loading), then loads its cities and pieces.</summary>
+    public Task InstantiatePathAsync(Path path)
+    {
+        var pc = new PathComponents { path = path };
+        pathComponents.Add(pc);
+        return InstantiateCitiesAndSegmentsAsync(pc);
+    }
+
+    public async Task InstantiateCitiesAndSegmentsAsync(PathComponents pc)
+    {
+        var path = pc.path ?? throw new ArgumentException("The record has no road.", nameof(pc));
+        pc.scenes = new List<AssetHandle<Scene>>();
+        pc.prefabComponents = new List<GameObject>();
+        var waits = new List<Task>();
+
+        // The city checks run before the first wait, so a city shared by roads of one build is loaded once.
+        if (!CityAlreadyCreated(path.city1))
+        {
+            var h = Loader.LoadSceneAsync(path.city1.asset);
+            pc.scenes.Add(h);
+            waits.Add(h.Task);
+        }
+        pc.cities.Add(path.city1);
+        if (!CityAlreadyCreated(path.city2))
+        {
+            var h = Loader.LoadSceneAsync(path.city2.asset);
+            pc.scenes.Add(h);
+            waits.Add(h.Task);
+        }
+        pc.cities.Add(path.city2);
+
+        var pieces = new List<AssetHandle<GameObject>>();
+        foreach (var entry in path.segments ?? Array.Empty<PathSegment>())
+        {
+            var handle = Loader.InstantiateAsync(entry.segment.asset);
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            handle.Completed += h =>
+            {
+                AssetInstantiationCompleted(h);
+                done.TrySetResult();
+            };
+            pieces.Add(handle);
+            waits.Add(done.Task);
+        }
+
+        await Task.WhenAll(waits);
+
+        foreach (var handle in pieces)
+        {
+            if (handle.Succeeded && handle.Result is { } piece) pc.prefabComponents.Add(piece);
+        }
+    }
+
+    /// <summary>Every loaded piece cleans up after itself when destroyed.</summary>
+    public void AssetInstantiationCompleted(AssetHandle<GameObject> handle)
+    {
+        if (!handle.Succeeded || handle.Result is not { } go) return;
+        if (go.GetComponent<AssetSelfCleanup>() is null) go.AddComponent<AssetSelfCleanup>();
+    }
+
+    public bool CityAlreadyCreated(City city)
+    {
+        foreach (var pc in pathComponents)
+        {
+            foreach (var c in pc.cities)
+            {
+                if (ReferenceEquals(c, city)) return true;
+            }
+        }
+        return false;
+    }
+
+    // ---- release ----
+
+    /// <summary>Destroys the barriers, releases every piece, unloads every city scene and forgets the chain.</summary>
+    public void ReleaseAllData()
+    {
+        foreach (var border in bordersList) Destroy(border);
+        bordersList.Clear();
+        var loader = Loader;
+        foreach (var pc in pathComponents)
+        {
+            foreach (var piece in pc.prefabComponents) loader.ReleaseInstance(piece);
+            foreach (var scene in pc.scenes) _ = loader.UnloadSceneAsync(scene);
+        }
+        pathComponents.Clear();
+        segmentAnchors.Clear();
+        loader.UnloadUnusedAssets();
+    }
+}
