@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
@@ -13,6 +14,7 @@ public static class WorldAssets
 {
     public static void Register(GameRuntime runtime, WorldCatalogue catalogue)
     {
+        LayerMask.SetLayerName(WorldLayers.Node, WorldLayers.NodeName);
         var loader = runtime.GetOrCreateService(static rt => new AssetLoader(rt));
         foreach (var piece in catalogue.Pieces.Values)
         {

@@ -1,12 +1,16 @@
+using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
 
-/// <summary>Gives a node object its small trigger sphere on the node layer.</summary>
+/// <summary>Gives a node object its small trigger sphere on the node layer, so sphere queries find it.</summary>
 public static class NodeColliders
 {
     public static void Attach(GameObject node)
     {
         node.Layer = WorldLayers.Node;
+        var sphere = node.AddComponent<SphereCollider>();
+        sphere.Radius = RoadGeometry.NodeColliderRadius;
+        sphere.IsTrigger = true;
     }
 }

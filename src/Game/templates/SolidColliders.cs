@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
@@ -6,9 +7,10 @@ namespace Tarnwick.Game;
 /// <summary>Static solid colliders of the world (buildings, barriers).</summary>
 public static class SolidColliders
 {
-    public static void AddBox(GameObject go, Vector3 size)
+    public static BoxCollider AddBox(GameObject go, Vector3 size)
     {
-        _ = go;
-        _ = size;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
@@ -6,9 +7,11 @@ namespace Tarnwick.Game;
 /// <summary>Trigger colliders of the world's zones (stations, mission and delivery zones).</summary>
 public static class TriggerZones
 {
-    public static void AddBox(GameObject zone, Vector3 size)
+    public static BoxCollider AddBox(GameObject zone, Vector3 size)
     {
-        _ = zone;
-        _ = size;
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return box;
     }
 }
