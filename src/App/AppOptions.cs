@@ -7,4 +7,37 @@ internal sealed record AppOptions
     public int Frames { get; init; }
     public string? DataDir { get; init; }
     public bool Verbose { get; init; }
+
+    /// <summary>Window size from <c>--windowed WxH</c>; null means the default size.</summary>
+    public (int Width, int Height)? Windowed { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>"drive" or "ui" when <c>--sandbox</c> was given, else null.</summary>
+    public string? Sandbox { get; init; }
+
+    public string? FontPath { get; init; }
+
+    public bool NoBatching { get; init; }
+
+    /// <summary>Props in the sandbox scene.</summary>
+    public int SandboxProps { get; init; } = 400;
+
+    public bool Fullscreen { get; init; }
+
+    public bool DebugOverlay { get; init; }
+
+    /// <summary>Parses "WxH" (for example "1280x720"); sizes from 320×200 to 16384×16384.</summary>
+    public static bool TryParseSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < 320 || h < 200 || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
+    }
 }

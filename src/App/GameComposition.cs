@@ -1,3 +1,4 @@
+using Tarnwick.Desktop.Hosting;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.App;
@@ -5,9 +6,29 @@ namespace Tarnwick.App;
 /// <summary>Registers the game's scenes, templates and engine systems with a runtime. Both hosts use it.</summary>
 internal static class GameComposition
 {
+    /// <summary>
+    /// The scene the window opens with when no <c>--sandbox</c> is given. Null opens the backend
+    /// sandbox; set it to the game's first scene once that scene is registered in <see cref="Compose"/>.
+    /// </summary>
+    public static string? StartScene => null;
+
     public static void Compose(GameRuntime runtime)
     {
         // The game's scenes register here as they are built.
+        _ = runtime;
+    }
+
+    /// <summary>Window-only parts: overlays such as the interface renderer are added to the host here, in drawing order.</summary>
+    public static void ComposeDesktop(DesktopHost host, GameRuntime runtime)
+    {
+        _ = host;
+        _ = runtime;
+    }
+
+    /// <summary>Extra pieces for <c>--sandbox ui</c> (the widget gallery), on top of the 3-D sandbox.</summary>
+    public static void ComposeUiSandbox(DesktopHost host, GameRuntime runtime)
+    {
+        _ = host;
         _ = runtime;
     }
 }

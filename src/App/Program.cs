@@ -7,24 +7,65 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var frames = new Option<int>("--frames") { Description = "Quit after this many frames." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, settings and logs." };
 var verbose = new Option<bool>("--verbose") { Description = "Write debug lines to the console." };
+var windowed = new Option<string?>("--windowed") { Description = "Open a window of this size, e.g. 1280x720." };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (with --frames)." };
+var sandbox = new Option<string?>("--sandbox") { Description = "Open the backend sandbox: drive (default) or ui.", Arity = ArgumentArity.ZeroOrOne };
+var font = new Option<string?>("--font") { Description = "TTF font with Latin and Cyrillic glyphs to use." };
+var noBatching = new Option<bool>("--no-batching") { Description = "Draw every object on its own (to measure batching)." };
+var props = new Option<int>("--sandbox-props") { Description = "Boxes and cylinders in the sandbox (default 400).", DefaultValueFactory = _ => 400 };
+var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the F3 statistics from the start." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose,
+    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay,
 };
 
 root.SetAction(parse =>
 {
+    (int, int)? size = null;
+    if (parse.GetValue(windowed) is { } sizeText)
+    {
+        if (!AppOptions.TryParseSize(sizeText, out var parsed))
+        {
+            Console.Error.WriteLine($"--windowed expects WIDTHxHEIGHT between 320x200 and 16384x16384, got '{sizeText}'.");
+            return 2;
+        }
+        size = parsed;
+    }
+    string? sandboxMode = null;
+    if (parse.GetResult(sandbox) is not null)
+    {
+        sandboxMode = (parse.GetValue(sandbox) ?? "drive").Trim().ToLowerInvariant();
+        if (sandboxMode is not ("drive" or "ui"))
+        {
+            Console.Error.WriteLine($"--sandbox takes 'drive' or 'ui', got '{sandboxMode}'.");
+            return 2;
+        }
+    }
     var options = new AppOptions
     {
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),
         Verbose = parse.GetValue(verbose),
+        Windowed = size,
+        Fullscreen = parse.GetValue(fullscreen),
+        ScreenshotPath = parse.GetValue(screenshot),
+        Sandbox = sandboxMode,
+        FontPath = parse.GetValue(font),
+        NoBatching = parse.GetValue(noBatching),
+        SandboxProps = parse.GetValue(props),
+        DebugOverlay = parse.GetValue(debugOverlay),
     };
     if (options.Frames < 0)
     {
         Console.Error.WriteLine("--frames must be 0 or more.");
+        return 2;
+    }
+    if (options.SandboxProps is < 0 or > 100_000)
+    {
+        Console.Error.WriteLine("--sandbox-props must be between 0 and 100000.");
         return 2;
     }
     return Startup.Run(options);
@@ -56,7 +97,7 @@ namespace Tarnwick.App
 
             try
             {
-                return HeadlessRun.Run(options, Console.Out);
+                return options.Headless ? HeadlessRun.Run(options, Console.Out) : DesktopRun.Run(options);
             }
             finally
             {

@@ -1,0 +1,49 @@
+using Tarnwick.Desktop.Hosting;
+using Tarnwick.Desktop.Sandbox;
+using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.App;
+
+/// <summary>Runs the game in a window.</summary>
+internal static class DesktopRun
+{
+    public static int Run(AppOptions options)
+    {
+        var size = options.Windowed ?? (1280, 720);
+        var hostOptions = new DesktopHostOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = options.Fullscreen,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FontPath = options.FontPath,
+            Batching = !options.NoBatching,
+            ShowDebugOverlay = options.DebugOverlay,
+            // Fixed frame counts are for measuring: do not wait for the display.
+            VSync = options.Frames == 0,
+        };
+        using var runtime = new GameRuntime();
+        using var host = new DesktopHost(hostOptions);
+        GameComposition.Compose(runtime);
+        var sandbox = options.Sandbox ?? (GameComposition.StartScene is null ? "drive" : null);
+        host.WindowReady += h =>
+        {
+            GameComposition.ComposeDesktop(h, runtime);
+            if (sandbox is not null)
+            {
+                SandboxScene.Register(runtime, options.SandboxProps);
+                runtime.Scenes.LoadScene(SandboxScene.SceneName);
+                h.Overlays.Add(new SandboxOverlay(h.Fonts!));
+                if (sandbox == "ui") GameComposition.ComposeUiSandbox(h, runtime);
+            }
+            else
+            {
+                runtime.Scenes.LoadScene(GameComposition.StartScene!);
+            }
+        };
+        runtime.UnhandledException += (e, context) => Log.Error($"{context}: {e.Message}");
+        return host.Run(runtime);
+    }
+}

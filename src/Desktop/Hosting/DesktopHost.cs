@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarnwick.Desktop.Audio;
+using Tarnwick.Desktop.Input;
+using Tarnwick.Desktop.Rendering;
+using Tarnwick.Desktop.Text;
+using Tarnwick.Platform.Audio;
+using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Rendering;
+using Tarnwick.Platform.Runtime;
+using InputState = Tarnwick.Platform.Input.InputState;
+using PlatformInput = Tarnwick.Platform.Input.Input;
+
+namespace Tarnwick.Desktop.Hosting;
+
+/// <summary>
+/// Runs a game runtime in a resizable raylib window: each frame it reads the window's input into
+/// the input model, keeps the screen size current, ticks the runtime on the window's clock, draws
+/// the scene and the overlays, plays the sound and raises pause, focus and quit notifications.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions options;
+    private readonly List<IOverlayRenderer> overlays = new();
+    private readonly FrameTimer timer = new();
+    private GameRuntime? runtime;
+    private DebugOverlay? debug;
+    private bool screenshotRequested;
+    private bool lastFrame;
+    private bool paused;
+    private bool focused = true;
+    private bool disposed;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        this.options = options;
+    }
+
+    /// <summary>Drawn after the 3-D scene, in order. Add before or during <see cref="Run"/>.</summary>
+    public IList<IOverlayRenderer> Overlays => overlays;
+
+    public SceneRenderer? Renderer { get; private set; }
+
+    public FontLibrary? Fonts { get; private set; }
+
+    public AudioOutput? Audio { get; private set; }
+
+    public FrameTimer Timer => timer;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Called once after the window and GPU exist, before the first frame (build scenes that need fonts here).</summary>
+    public event Action<DesktopHost>? WindowReady;
+
+    /// <summary>Opens the window and runs until it is closed, the game quits or the frame limit is reached. Returns the exit code.</summary>
+    public int Run(GameRuntime game)
+    {
+        runtime = game;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (QualitySettings.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open a window: no display, or no OpenGL 3.3.");
+            return 3;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 200);
+            if (options.Fullscreen) ToggleFullscreen();
+            try
+            {
+                Renderer = new SceneRenderer { Batching = options.Batching };
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(e.Message);
+                return 3;
+            }
+            Fonts = new FontLibrary(options.FontPath);
+            Audio = new AudioOutput();
+            debug = new DebugOverlay(timer, Renderer, Fonts) { Visible = options.ShowDebugOverlay };
+            game.Application.UrlOpener = UrlOpener.Open;
+            game.Renderer = RenderFrame;
+            WindowReady?.Invoke(this);
+            Loop(game);
+            return 0;
+        }
+        finally
+        {
+            game.Renderer = null;
+            Shutdown();
+        }
+    }
+
+    private void Loop(GameRuntime game)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        var input = game.GetOrCreateService(static _ => new InputState());
+        var audioSystem = game.GetOrCreateService(static _ => new AudioSystem());
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || game.Application.QuitRequested) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3) && debug is not null) debug.Visible = !debug.Visible;
+
+            var minimised = Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() <= 0 || Raylib.GetScreenHeight() <= 0;
+            var hasFocus = Raylib.IsWindowFocused();
+            if (hasFocus != focused)
+            {
+                focused = hasFocus;
+                game.Application.RaiseFocus(hasFocus);
+            }
+            var shouldPause = minimised || !hasFocus;
+            if (shouldPause != paused)
+            {
+                paused = shouldPause;
+                game.Application.RaisePause(shouldPause);
+            }
+            if (minimised) Screen.SetSize(0, 0);
+            else Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            WindowInput.Fill(input, hasFocus && !minimised);
+
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = now - last;
+            last = now;
+            lastFrame = options.MaxFrames > 0 && Frames == options.MaxFrames - 1;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var rendered = false;
+            renderedThisFrame = false;
+            game.Tick(dt);
+            rendered = renderedThisFrame;
+            Audio?.Sync(audioSystem);
+            timer.Record(dt * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (!rendered)
+            {
+                // Nothing was drawn (minimised): still pump window events, and do not spin.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+            }
+            Frames++;
+            if (options.MaxFrames > 0 && Frames >= options.MaxFrames) break;
+        }
+    }
+
+    private bool renderedThisFrame;
+
+    private void RenderFrame(float alpha)
+    {
+        if (Screen.IsEmpty || Renderer is null || runtime is null) return;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Renderer.Render(runtime.GetOrCreateService(static _ => new RenderWorld()), width, height);
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].Draw(width, height); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Once(LogLevel.Error, $"overlay-{overlays[i].GetType().Name}", $"Overlay {overlays[i].GetType().Name} failed: {e.Message}");
+            }
+        }
+        debug?.Draw(width, height);
+        // Pending 2-D drawing must reach the frame before it is read back.
+        if ((lastFrame && options.ScreenshotPath is not null) || screenshotRequested) Rlgl.DrawRenderBatchActive();
+        if (lastFrame && options.ScreenshotPath is { } path) SaveScreenshot(path);
+        if (screenshotRequested)
+        {
+            screenshotRequested = false;
+            var dir = options.ScreenshotDirectory ?? Path.Combine(Platform.Storage.DataPaths.Current.DataDirectory, "screenshots");
+            SaveScreenshot(Path.Combine(dir, $"tarnwick-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        }
+        Raylib.EndDrawing();
+        renderedThisFrame = true;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved: {full}");
+            else Log.Error($"Could not write the screenshot to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot: {e.Message}");
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    private void Shutdown()
+    {
+        if (runtime is { } game && !game.IsDisposed)
+        {
+            // The game saves on quit; it must hear of it before the window goes.
+            game.Application.RaiseQuit();
+        }
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Audio?.Dispose();
+        Fonts?.Dispose();
+        Renderer?.Dispose();
+        GpuResources.ReleaseAll();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

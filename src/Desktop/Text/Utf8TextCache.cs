@@ -1,0 +1,28 @@
+using System.Text;
+
+namespace Tarnwick.Desktop.Text;
+
+/// <summary>
+/// Zero-terminated UTF-8 copies of the strings drawn, so that drawing the same text every frame
+/// does not allocate. Bounded: when full it starts over (texts that change every frame, such as
+/// counters, are the only ones that ever cost an allocation).
+/// </summary>
+internal sealed class Utf8TextCache
+{
+    private readonly Dictionary<string, byte[]> entries = new(StringComparer.Ordinal);
+    private readonly int capacity;
+
+    public Utf8TextCache(int capacity = 4096) => this.capacity = capacity;
+
+    public int Count => entries.Count;
+
+    public byte[] Get(string text)
+    {
+        if (entries.TryGetValue(text, out var bytes)) return bytes;
+        if (entries.Count >= capacity) entries.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        entries[text] = bytes;
+        return bytes;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Tarnwick.Desktop.Sandbox;
+
+namespace Tarnwick.Desktop.Tests.Hosting;
+
+/// <summary>Starts the real game in the sandbox under a virtual display and checks the picture it saved.</summary>
+public sealed class SandboxSmokeTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarnwick-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public SandboxSmokeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private (int ExitCode, string Output, ScreenshotImage? Image) RunSandbox(params string[] extra)
+    {
+        var shot = Path.Combine(dir, "sandbox.png");
+        var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()!,
+                     "--sandbox", "--frames", "120", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
+            info.ArgumentList.Add(a);
+        foreach (var a in extra) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The sandbox did not finish 120 frames within two minutes.");
+        }
+        var output = stdout + stderr.Result;
+        return (process.ExitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
+    }
+
+    [DisplayFact]
+    public void SandboxDrawsSkySceneMapAndRussianText()
+    {
+        var (exit, output, image) = RunSandbox();
+        Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
+        Assert.NotNull(image);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        Assert.DoesNotContain("Using the built-in font", output);
+
+        // Not blank: a real scene has many colours.
+        Assert.True(image.DistinctColours() > 500, "The screenshot is (nearly) blank.");
+
+        // Sky at the top middle: blue dominates.
+        var sky = image.Average(Width / 2 - 100, 0, 200, 12);
+        Assert.True(sky.B > 150 && sky.B > sky.R + 40 && sky.B > sky.G, $"The top of the picture is not sky-blue: {sky}.");
+
+        // The map camera's image in the corner is not sky.
+        var rect = SandboxOverlay.MapRect(Width);
+        var map = image.Average((int)rect.X + 8, (int)rect.Y + 8, (int)rect.Width - 16, (int)rect.Height - 16);
+        var difference = Math.Abs(map.R - sky.R) + Math.Abs(map.G - sky.G) + Math.Abs(map.B - sky.B);
+        Assert.True(difference > 80, $"The map corner {map} looks like the sky {sky}.");
+
+        // The Russian line of the text panel has dark glyph pixels.
+        var panel = SandboxOverlay.PanelRect(Height);
+        var dark = image.CountWhere((int)panel.X + 16, (int)panel.Y + 44, 600, 36, (r, g, b) => ScreenshotImage.Luminance(r, g, b) < 70);
+        Assert.True(dark > 300, $"Only {dark} dark pixels where the Russian text should be.");
+    }
+}
