@@ -23,6 +23,13 @@ public static class CatalogueFiles
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
+    // The player's state lives on the same records but never in content: an author who writes it
+    // expects it to count, so it is refused rather than silently dropped.
+    private static readonly string[] PlayerStateFields =
+    {
+        "fuelTank", "bought", "engineCurrentUpgrade", "brakeCurrentUpgrade", "steeringCurrentUpgrade", "currentUpgradeLevel", "initialized",
+    };
+
     /// <summary>The content folder next to the binaries.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -98,11 +105,37 @@ public static class CatalogueFiles
         }
         try
         {
+            using (var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            {
+                if (FindPlayerState(document.RootElement) is { } field) throw Invalid(fileName, $"\"{field}\" is the player's state and cannot be authored");
+            }
             return JsonSerializer.Deserialize<T>(json, Options) ?? throw Invalid(fileName, "it is empty");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"Content file \"{fileName}\" is not valid: {e.Message}", e);
+        }
+    }
+
+    private static string? FindPlayerState(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (PlayerStateFields.Contains(property.Name, StringComparer.Ordinal)) return property.Name;
+                    if (FindPlayerState(property.Value) is { } inner) return inner;
+                }
+                return null;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FindPlayerState(item) is { } inner) return inner;
+                }
+                return null;
+            default:
+                return null;
         }
     }
 
