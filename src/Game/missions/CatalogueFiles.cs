@@ -27,7 +27,7 @@ public static class CatalogueFiles
     // expects it to count, so it is refused rather than silently dropped.
     private static readonly string[] PlayerStateFields =
     {
-        "fuelTank", "bought", "engineCurrentUpgrade", "brakeCurrentUpgrade", "steeringCurrentUpgrade", "currentUpgradeLevel", "initialized",
+        "fuelTank", "bought", "engineCurrentUpgrade", "brakeCurrentUpgrade", "steeringCurrentUpgrade", "currentUpgradeLevel",
     };
 
     /// <summary>The content folder next to the binaries.</summary>
@@ -124,7 +124,7 @@ public static class CatalogueFiles
             case JsonValueKind.Object:
                 foreach (var property in element.EnumerateObject())
                 {
-                    if (PlayerStateFields.Contains(property.Name, StringComparer.Ordinal)) return property.Name;
+                    if (PlayerStateFields.Contains(property.Name, StringComparer.OrdinalIgnoreCase)) return property.Name;
                     if (FindPlayerState(property.Value) is { } inner) return inner;
                 }
                 return null;

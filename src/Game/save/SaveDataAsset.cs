@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Tarnwick.Game;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace Tarnwick.Game;
 /// </summary>
 public abstract class SaveDataAsset
 {
-    [JsonIgnore] public bool initialized;
+    public bool initialized;
 
     public virtual void GetValuesFromSaveFile() { }
 

@@ -34,6 +34,7 @@ public sealed class SaveGameData : Singleton<SaveGameData>
     /// <summary>Writes every kept value to the store and the store to disk; false when the disk refused (logged).</summary>
     public bool SaveAllData()
     {
+        if (IsDuplicate) return Instance?.SaveAllData() ?? false;
         general.SetValuesFromKeptVariables();
         carData.SetValuesFromKeptVariables();
         upgrades.SetValuesFromKeptVariables();
@@ -48,7 +49,8 @@ public sealed class SaveGameData : Singleton<SaveGameData>
 
     public override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        // A second copy holds fresh, unread data objects: saving those would overwrite the progress.
+        if (!paused || IsDuplicate) return;
         Log.Info("OnApplicationPause(true)");
         SaveAllData();
         Preferences.Save();
@@ -56,6 +58,7 @@ public sealed class SaveGameData : Singleton<SaveGameData>
 
     public override void OnApplicationQuit()
     {
+        if (IsDuplicate) return;
         SaveAllData();
         Preferences.Save();
     }

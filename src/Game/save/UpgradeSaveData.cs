@@ -26,7 +26,7 @@ public sealed class UpgradeSaveData : SaveDataAsset, IEnumerable<UpgradeSaveData
         set => elements[index] = value;
     }
 
-    [JsonIgnore] public int Count => elements.Length;
+    public int Count => elements.Length;
 
     /// <summary>The first upgrade with exactly this name, or null.</summary>
     public UpgradeInfo? GetUpgradeByName(string name)
@@ -105,6 +105,7 @@ public sealed class UpgradeSaveData : SaveDataAsset, IEnumerable<UpgradeSaveData
 
         public string Name => name;
 
+        [JsonIgnore]
         public int CurrentUpgradeLevel
         {
             get => currentUpgradeLevel;

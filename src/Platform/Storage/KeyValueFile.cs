@@ -128,7 +128,7 @@ public sealed class KeyValueFile
         }
         var backupPath = DurableFile.BackupPathOf(FilePath);
         var main = Read(FilePath, out var mainEntries, out var mainError);
-        if (main == ReadState.Good)
+        if (main == StoreReadState.Good)
         {
             entries = mainEntries!;
             return StoreLoadResult.Loaded;
@@ -136,17 +136,17 @@ public sealed class KeyValueFile
 
         var backup = Read(backupPath, out var backupEntries, out var backupError);
         string? mainAside = null;
-        if (main == ReadState.Bad)
+        if (main == StoreReadState.Bad)
         {
             mainAside = TrySetAside(FilePath);
             // If the bad file could not be moved, the next save must not turn it into the backup.
             mainFileIsBad = mainAside is null;
         }
-        var what = main == ReadState.Missing
+        var what = main == StoreReadState.Missing
             ? $"Store file \"{FileName}\" is missing"
             : $"Store file \"{FileName}\" could not be read ({mainError}); {(mainAside is null ? "it was left in place" : $"kept it as \"{Path.GetFileName(mainAside)}\"")}";
 
-        if (backup == ReadState.Good)
+        if (backup == StoreReadState.Good)
         {
             entries = backupEntries!;
             Log.Warning($"{what}; loaded its backup \"{Path.GetFileName(backupPath)}\" ({entries.Count} keys).");
@@ -154,9 +154,9 @@ public sealed class KeyValueFile
         }
 
         entries = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        if (backup == ReadState.Missing)
+        if (backup == StoreReadState.Missing)
         {
-            if (main == ReadState.Missing) return StoreLoadResult.Created;
+            if (main == StoreReadState.Missing) return StoreLoadResult.Created;
             Log.Warning($"{what}; there is no backup, starting with an empty store.");
             return StoreLoadResult.Reset;
         }
@@ -190,33 +190,26 @@ public sealed class KeyValueFile
         }
     }
 
-    private enum ReadState
-    {
-        Missing,
-        Good,
-        Bad,
-    }
-
-    private static ReadState Read(string path, out Dictionary<string, StoreValue>? result, out string? error)
+    private static StoreReadState Read(string path, out Dictionary<string, StoreValue>? result, out string? error)
     {
         result = null;
         error = null;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return ReadState.Missing;
+            if (!info.Exists) return StoreReadState.Missing;
             if (info.Length > StoreFileFormat.MaxFileBytes)
             {
                 error = $"it is {info.Length} bytes long, too large for a store file";
-                return ReadState.Bad;
+                return StoreReadState.Bad;
             }
             var bytes = File.ReadAllBytes(path);
-            return StoreFileFormat.TryParse(bytes, out result, out error) ? ReadState.Good : ReadState.Bad;
+            return StoreFileFormat.TryParse(bytes, out result, out error) ? StoreReadState.Good : StoreReadState.Bad;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            return ReadState.Bad;
+            return StoreReadState.Bad;
         }
     }
 

@@ -117,7 +117,10 @@ public class SaveGameDataTests
         first.SaveAllData();
         first.general.Money = 1234; // not on disk yet
 
-        fx.CreateSaveGameData();
+        var second = fx.CreateSaveGameData();
+        fx.Host.RaiseApplicationPause(true); // before the copy's object is gone
+        Assert.Equal(1234, ReadFile(fx).GetInt("money", -1));
+        second.SaveAllData();
         fx.Host.Step();
 
         Assert.Same(first, SaveGameData.Instance);
