@@ -76,6 +76,16 @@ public partial class PathInstantiator
         {
             PositionSegment(pieces[k].Transform, segments[k - 1], segments[k], pieces[k - 1].Transform.Position);
         }
+        foreach (var piece in pieces) Reseat(piece);
+    }
+
+    // Static colliders follow a moved transform only at the next physics step, and the graph is
+    // stitched while the game is paused (no steps): re-register the piece's colliders where it now lies.
+    private static void Reseat(GameObject piece)
+    {
+        if (!piece.ActiveSelf) return;
+        piece.SetActive(false);
+        piece.SetActive(true);
     }
 
     public void PlacePathComponents()
