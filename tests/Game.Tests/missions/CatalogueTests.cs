@@ -37,6 +37,9 @@ public class CatalogueTests
         var names = new[] { "pathsUpgradeName", "bonusMoneyName", "driveSkillsName", "fuelSavingName", "collisionMasterName" };
         Assert.Equal(names.Order(), upgrades.Select(u => u.Name).Order());
         Assert.All(upgrades, u => Assert.True(u.MaxUpgradeLevel > 0 && u.startPrice > 0 && u.Description.Length > 0, u.Name));
+        // At the top level the effects must still make sense: some fuel burn, some collision damage.
+        Assert.True(0.15f - 0.01f * upgrades.GetUpgradeByName("fuelSavingName")!.MaxUpgradeLevel > 0);
+        Assert.True(1.2f - 0.05f * upgrades.GetUpgradeByName("collisionMasterName")!.MaxUpgradeLevel > 0);
         var prices = CatalogueFiles.LoadPrices(Content);
         Assert.True(prices.costOfGasolinePerLitre * 300 < prices.costOfEvacuation * 2, "a full starter tank should not cost a fortune");
     }
