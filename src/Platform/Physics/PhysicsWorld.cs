@@ -174,6 +174,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 Queue(c);
             }
             rb.Colliders.Clear();
+            foreach (var w in rb.Wheels)
+            {
+                w.Body = null;
+                w.Rest();
+                Queue(w);
+            }
+            rb.Wheels.Clear();
+            ForgetJointsOf(rb);
             rb.ReleaseBody();
             RemoveBody(rb);
         }
@@ -223,10 +231,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (c.Registered) Attach(c);
         }
         pendingColliders.Clear();
+        SyncWheels();
         for (var i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].MassDirty) bodies[i].ApplyMassData();
         }
+        SyncJoints();
     }
 
     private void CreateBody(Rigidbody rb)
@@ -241,25 +251,33 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         bodies.Add(rb);
         // Colliders below that belong to no nearer body now move with this one.
         subtreeScratch.Clear();
-        CollectColliders(rb.Transform, subtreeScratch, rb);
+        wheelScratch.Clear();
+        CollectSubtree(rb.Transform, rb, subtreeScratch, wheelScratch);
         foreach (var c in subtreeScratch)
         {
             if (c.Registered) Queue(c);
         }
+        foreach (var w in wheelScratch)
+        {
+            if (w.Registered) Queue(w);
+        }
         subtreeScratch.Clear();
+        wheelScratch.Clear();
         dirty = true;
     }
 
-    private static void CollectColliders(Transform t, List<Collider> into, Rigidbody owner)
+    private static void CollectSubtree(Transform t, Rigidbody owner, List<Collider> colliders, List<WheelCollider> wheels)
     {
         var go = t.GameObject;
         var nested = go.GetComponent<Rigidbody>();
         if (nested is not null && !ReferenceEquals(nested, owner)) return;
         foreach (var comp in go.Components)
         {
-            if (comp is Collider c && !c.IsDestroyed) into.Add(c);
+            if (comp.IsDestroyed) continue;
+            if (comp is Collider c) colliders.Add(c);
+            else if (comp is WheelCollider w) wheels.Add(w);
         }
-        for (var i = 0; i < t.ChildCount; i++) CollectColliders(t.GetChild(i), into, owner);
+        for (var i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i), owner, colliders, wheels);
     }
 
     /// <summary>The nearest body on the collider's object or above it, if that body is enabled.</summary>
@@ -371,6 +389,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.StaticBody!.SetTransform(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation));
             QueueMover(c);
         }
+        StepWheels(dt);
         stepping = true;
         try
         {
@@ -381,6 +400,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             stepping = false;
         }
         for (var i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
+        if (joints.Count > 0) CheckJointBreaks(dt);
         UpdateTriggers();
         Flush();
     }
@@ -463,5 +483,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         staticColliders.Clear();
         events.Clear();
         pairs.Clear();
+        joints.Clear();
     }
 }

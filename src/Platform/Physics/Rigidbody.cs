@@ -39,10 +39,13 @@ public sealed class Rigidbody : Behaviour
     internal AVector2 TargetPosition;
     internal float TargetAngle;
     internal readonly List<Collider> Colliders = new(4);
+    internal readonly List<WheelCollider> Wheels = new(4);
     internal float VerticalForce;
     internal AVector2 PreviousPosition, CurrentPosition, HeldPosition;
     internal float PreviousAngle, CurrentAngle;
     private float inertiaAboutCenter;
+
+    internal float InertiaAboutCenter => inertiaAboutCenter;
 
     /// <summary>Mass in kilograms; the rotational inertia follows the solid colliders' shapes.</summary>
     public float Mass
@@ -346,6 +349,8 @@ public sealed class Rigidbody : Behaviour
     }
 
     public override void OnDisable() => World?.Unregister(this);
+
+    public override void OnDestroy() => World?.BodyDestroyed(this);
 
     // ---- world side ----
 
