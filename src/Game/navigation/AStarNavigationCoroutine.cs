@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
 
@@ -26,6 +28,18 @@ public class AStarNavigationCoroutine : Behaviour
         public Connection? connection;
         public float costSoFar;
         public float estimatedTotalCost;
+
+        // Which set of which search the record is in: marks instead of two maps keyed by node,
+        // so a step costs one pool lookup per connection rather than four.
+        internal int search;
+        internal Membership membership;
+    }
+
+    internal enum Membership : byte
+    {
+        None,
+        Open,
+        Closed,
     }
 
     public sealed class CoroutineState
@@ -53,12 +67,22 @@ public class AStarNavigationCoroutine : Behaviour
 
     public readonly Dictionary<string, CoroutineState> stateOfCoroutineForOwnerDictionary = new();
     public readonly List<NodeRecord> open = new(50);
-    public readonly Dictionary<Node, NodeRecord> openDict = new(50);
-    public readonly Dictionary<Node, NodeRecord> closedDict = new(150);
+
+    /// <summary>The open records of the last search, keyed by node (a view over the pooled records).</summary>
+    public readonly IReadOnlyDictionary<Node, NodeRecord> openDict;
+
+    /// <summary>The closed records of the last search, keyed by node (a view over the pooled records).</summary>
+    public readonly IReadOnlyDictionary<Node, NodeRecord> closedDict;
+
     public readonly List<Connection> path = new(100);
     public Graph? graph;
-    public readonly Dictionary<Node, NodeRecord> nodeRecords = new();
+    /// <summary>One record per node met on <see cref="graph"/>; emptied when a search runs on another graph.</summary>
+    public readonly Dictionary<Node, NodeRecord> nodeRecords = new(NodeComparer.Instance);
     public NodeRecord? lowerstNodeRec;
+
+    // Number of the current search: a record marked with an older number is in neither set.
+    private int search;
+    private int closedCount;
 
     // The running search. One long-lived routine steps it, so starting a search allocates nothing.
     private Coroutine? worker;
@@ -68,6 +92,12 @@ public class AStarNavigationCoroutine : Behaviour
     private Heuristic? heuristic;
     private long lastStepFrame = -1;
     private bool foreignNodeReported;
+
+    public AStarNavigationCoroutine()
+    {
+        openDict = new RecordSet(this, Membership.Open);
+        closedDict = new RecordSet(this, Membership.Closed);
+    }
 
     /// <summary>True while a search is in progress.</summary>
     public bool IsSearching => running is not null;
@@ -173,15 +203,21 @@ public class AStarNavigationCoroutine : Behaviour
             graph = searchGraph;
             nodeRecords.Clear();
         }
+        // A new search number empties both sets at once.
+        if (++search == int.MaxValue)
+        {
+            search = 1;
+            nodeRecords.Clear();
+        }
+        closedCount = 0;
         var startRecord = PooledRecord(from);
         startRecord.connection = null;
         startRecord.costSoFar = 0f;
         startRecord.estimatedTotalCost = h.Estimate(from, h.goalNode);
+        startRecord.search = search;
+        startRecord.membership = Membership.Open;
         open.Clear();
         open.Add(startRecord);
-        openDict.Clear();
-        openDict.Add(from, startRecord);
-        closedDict.Clear();
         running = record;
         start = from;
         goal = to;
@@ -213,28 +249,39 @@ public class AStarNavigationCoroutine : Behaviour
                     var c = connections[i];
                     var end = c.ToNode;
                     var k = current.costSoFar + c.Cost;
-                    NodeRecord record;
+                    var record = PooledRecord(end);
                     float estimate;
-                    if (closedDict.TryGetValue(end, out record!))
+                    if (record.search != search)
+                    {
+                        record.search = search;
+                        record.membership = Membership.None;
+                        estimate = h.Estimate(end, goalNode);
+                    }
+                    else if (record.membership == Membership.Closed)
                     {
                         if (k >= record.costSoFar) continue;
-                        closedDict.Remove(end);
+                        // Reached more cheaply after it was closed: open it again.
+                        record.membership = Membership.None;
+                        closedCount--;
                         estimate = record.estimatedTotalCost - record.costSoFar;
                     }
-                    else if (openDict.TryGetValue(end, out record!))
+                    else if (record.membership == Membership.Open)
                     {
                         if (k >= record.costSoFar) continue;
                         estimate = record.estimatedTotalCost - record.costSoFar;
                     }
                     else
                     {
-                        record = PooledRecord(end);
                         estimate = h.Estimate(end, goalNode);
                     }
                     record.costSoFar = k;
                     record.connection = c;
                     record.estimatedTotalCost = k + estimate;
-                    if (openDict.TryAdd(end, record)) open.Add(record);
+                    if (record.membership != Membership.Open)
+                    {
+                        record.membership = Membership.Open;
+                        open.Add(record);
+                    }
                 }
             }
             else
@@ -242,8 +289,8 @@ public class AStarNavigationCoroutine : Behaviour
                 ReportForeignNode(current.node);
             }
             open.RemoveAt(index);
-            openDict.Remove(current.node);
-            closedDict[current.node] = current;
+            current.membership = Membership.Closed;
+            closedCount++;
             if (++processed > MAX_NODES_PER_STEP) return;
         }
         Finish(null);
@@ -279,13 +326,8 @@ public class AStarNavigationCoroutine : Behaviour
 
     private NodeRecord PooledRecord(Node node)
     {
-        if (!nodeRecords.TryGetValue(node, out var record))
-        {
-            record = new NodeRecord();
-            nodeRecords.Add(node, record);
-        }
-        record.node = node;
-        return record;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(nodeRecords, node, out _);
+        return slot ??= new NodeRecord { node = node };
     }
 
     private void ReportForeignNode(Node node)
@@ -305,4 +347,50 @@ public class AStarNavigationCoroutine : Behaviour
     }
 
     private static string Describe(Node? node) => node is null ? "no node" : $"node '{node.Name}'";
+
+    /// <summary>One of the two record sets of the last search, read through the pool.</summary>
+    private sealed class RecordSet : IReadOnlyDictionary<Node, NodeRecord>
+    {
+        private readonly AStarNavigationCoroutine owner;
+        private readonly Membership membership;
+
+        public RecordSet(AStarNavigationCoroutine owner, Membership membership)
+        {
+            this.owner = owner;
+            this.membership = membership;
+        }
+
+        public int Count => membership == Membership.Open ? owner.open.Count : owner.closedCount;
+
+        public NodeRecord this[Node key] => TryGetValue(key, out var r) ? r : throw new KeyNotFoundException($"Node '{key.Name}' is not in the set.");
+
+        public IEnumerable<Node> Keys => this.Select(p => p.Key);
+
+        public IEnumerable<NodeRecord> Values => this.Select(p => p.Value);
+
+        public bool ContainsKey(Node key) => TryGetValue(key, out _);
+
+        public bool TryGetValue(Node key, [MaybeNullWhen(false)] out NodeRecord value)
+        {
+            if (owner.nodeRecords.TryGetValue(key, out var r) && Holds(r))
+            {
+                value = r;
+                return true;
+            }
+            value = null;
+            return false;
+        }
+
+        public IEnumerator<KeyValuePair<Node, NodeRecord>> GetEnumerator()
+        {
+            foreach (var pair in owner.nodeRecords)
+            {
+                if (Holds(pair.Value)) yield return pair;
+            }
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        private bool Holds(NodeRecord r) => r.search == owner.search && r.membership == membership;
+    }
 }

@@ -7,7 +7,7 @@ public class Graph
 
     public Graph() : this(16) { }
 
-    public Graph(int capacity) => nodeWithConnections = new Dictionary<Node, List<Connection>>(capacity);
+    public Graph(int capacity) => nodeWithConnections = new Dictionary<Node, List<Connection>>(capacity, NodeComparer.Instance);
 
     /// <summary>The outgoing connections of <paramref name="fromNode"/>; a node that is not in the graph is an error.</summary>
     public virtual List<Connection> GetConnections(Node fromNode)

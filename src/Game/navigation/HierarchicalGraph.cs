@@ -24,8 +24,8 @@ public class HierarchicalGraph : Graph
     public HierarchicalGraph(List<SegmentNavigationAnchor> segments) : base(CountNodes(segments))
     {
         this.segments = segments;
-        parentNodes = new Dictionary<Node, List<Connection>>(segments.Count);
-        nodesAndsegmentAnchors = new Dictionary<Node, SegmentNavigationAnchor>(CountNodes(segments) + segments.Count);
+        parentNodes = new Dictionary<Node, List<Connection>>(segments.Count, NodeComparer.Instance);
+        nodesAndsegmentAnchors = new Dictionary<Node, SegmentNavigationAnchor>(CountNodes(segments) + segments.Count, NodeComparer.Instance);
         foreach (var anchor in segments)
         {
             // A city that ends one road and starts the next is listed twice; it is built once.
