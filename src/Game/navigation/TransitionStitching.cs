@@ -1,8 +1,63 @@
+using System.Numerics;
+using Tarnwick.Platform.Physics;
+
 namespace Tarnwick.Pathfinding.Navigation;
 
 /// <summary>Joins the lanes of neighbouring pieces at their transition nodes before the graph is built.</summary>
 public static class TransitionStitching
 {
+    /// <summary>How far a transition looks for the transition of the neighbouring piece.</summary>
+    public const float STITCH_RADIUS = 5f;
+
+    // Main thread only; reused so that a rebuild does not allocate a list per transition.
+    private static readonly List<Collider> Hits = new(16);
+
+    /// <summary>
+    /// For each transition node of each anchor, in order: the nearest node of another piece within
+    /// <see cref="STITCH_RADIUS"/> on the node layers is joined to it. A lane end (no outputs) leads
+    /// on to that node; otherwise, if that node is a lane end, it leads on to this lane start.
+    /// Stitching twice adds nothing.
+    /// </summary>
+    public static void StitchTransitions(IReadOnlyList<SegmentNavigationAnchor> segments, int nodeLayerMask)
+    {
+        ArgumentNullException.ThrowIfNull(segments);
+        for (var s = 0; s < segments.Count; s++)
+        {
+            var nodes = segments[s].pathNodes;
+            for (var i = 0; i < nodes.Length; i++)
+            {
+                var n = nodes[i];
+                if (n.specialRole != Node.SpecialRole.Transition) continue;
+                var m = NearestOtherPiece(n, nodeLayerMask);
+                if (m is null) continue;
+                if (n.outputNodes.Length == 0) n.AddOutputNode(m);
+                else if (m.outputNodes.Length == 0) m.AddOutputNode(n);
+            }
+        }
+    }
+
+    private static Node? NearestOtherPiece(Node n, int nodeLayerMask)
+    {
+        var position = n.Position;
+        Hits.Clear();
+        Physics.OverlapSphereNonAlloc(position, STITCH_RADIUS, Hits, nodeLayerMask, includeTriggers: true);
+        Node? chosen = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < Hits.Count; i++)
+        {
+            var m = Hits[i].GetComponent<Node>();
+            if (m is null || AreTheseNodesFromTheSameParent(m, n)) continue;
+            var d = Vector3.Distance(m.Position, position);
+            if (d < best)
+            {
+                best = d;
+                chosen = m;
+            }
+        }
+        Hits.Clear();
+        return chosen;
+    }
+
     /// <summary>
     /// True when both nodes have a parent and it is the same object, or both have a grandparent and
     /// it is the same object: such nodes belong to one piece and are never stitched together.

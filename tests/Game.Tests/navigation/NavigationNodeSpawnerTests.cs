@@ -12,8 +12,6 @@ public class NavigationNodeSpawnerTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    private sealed class TestCollider : Collider { }
-
     [Fact]
     public void On_creation_the_points_become_the_nodes_of_the_object_and_its_active_children()
     {
@@ -45,7 +43,7 @@ public class NavigationNodeSpawnerTests : IDisposable
     public void The_spawner_is_active_while_a_player_collider_is_inside(string tag, bool expected)
     {
         var spawner = new GameObject("spawner").AddComponent<NavigationNodeSpawner>();
-        var other = new GameObject("other") { Tag = tag }.AddComponent<TestCollider>();
+        var other = new GameObject("other") { Tag = tag }.AddComponent<SphereCollider>();
         spawner.OnTriggerEnter(other);
         Assert.Equal(expected, spawner.activeSpawner);
         spawner.OnTriggerExit(other);
