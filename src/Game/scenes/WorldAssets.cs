@@ -37,11 +37,12 @@ public static class WorldAssets
         });
     }
 
-    // Geometry in one frame, the drawing in the next, so one city never holds a frame for long.
+    // A part of the city per frame, then the drawing. (The scene's colliders wake together when the load completes.)
     private static IEnumerator BuildCity(CityDefinition city)
     {
-        var anchor = CityBuilder.Build(city);
-        yield return 0.5f;
-        WorldDressing.DressCity(anchor.GameObject, city);
+        CityNavigationAnchor? anchor = null;
+        var steps = CityBuilder.BuildInSteps(city, a => anchor = a);
+        while (steps.MoveNext()) yield return 0.5f;
+        WorldDressing.DressCity(anchor!.GameObject, city);
     }
 }

@@ -19,17 +19,29 @@ public static class CityBuilder
     private static readonly CardinalDirection[] Sides =
         [CardinalDirection.North, CardinalDirection.East, CardinalDirection.South, CardinalDirection.West];
 
+    /// <summary>Builds the whole city in one go.</summary>
     public static CityNavigationAnchor Build(CityDefinition city)
+    {
+        CityNavigationAnchor? anchor = null;
+        var steps = BuildInSteps(city, a => anchor = a);
+        while (steps.MoveNext()) { }
+        return anchor!;
+    }
+
+    /// <summary>
+    /// Builds the city a part at a time (the root and zones, each street, the props), yielding
+    /// between parts so a scene load spreads over frames; <paramref name="built"/> gets the anchor first.
+    /// </summary>
+    public static System.Collections.IEnumerator BuildInSteps(CityDefinition city, Action<CityNavigationAnchor>? built = null)
     {
         var root = new GameObject(RootPrefix + city.Name);
         root.Transform.Position = new Vector3(city.X, 0, city.Z);
         var anchor = root.AddComponent<CityNavigationAnchor>();
+        built?.Invoke(anchor);
         var halfX = city.Length / 2f;
         var halfZ = city.Width / 2f;
 
         anchor.center = Point(root.Transform, "Center", Vector3.Zero, 0);
-        BuildStreets(root.Transform, anchor, halfX, halfZ);
-
         foreach (var side in Sides)
         {
             var pivot = Point(root.Transform, "Pivot" + side, RoadPieceBuilder.EdgeMiddle(side, halfX, halfZ), 0);
@@ -60,12 +72,15 @@ public static class CityBuilder
 
         anchor.gasStation = StationZones.Build(root.Transform, StationKind.Gas, new Vector3(-40, 0, -40));
         anchor.repairStation = StationZones.Build(root.Transform, StationKind.Repair, new Vector3(70, 0, -40));
+        yield return null;
+
+        var streets = BuildStreets(root.Transform, anchor, halfX, halfZ);
+        while (streets.MoveNext()) yield return null;
 
         BuildProps(root.Transform, city, halfX, halfZ);
-        return anchor;
     }
 
-    private static void BuildStreets(Transform root, CityNavigationAnchor anchor, float halfX, float halfZ)
+    private static System.Collections.IEnumerator BuildStreets(Transform root, CityNavigationAnchor anchor, float halfX, float halfZ)
     {
         var streets = new GameObject("Streets", root).Transform;
         var off = RoadGeometry.LaneOffset;
@@ -82,6 +97,7 @@ public static class CityBuilder
             inbound[side] = LaneBuilder.Build(streets, "In" + side, LanePath.Line(u * h - r, u * c - r), true, false);
             all.AddRange(outbound[side]);
             all.AddRange(inbound[side]);
+            yield return null;
         }
         // The crossing: from every street into each of the other three.
         foreach (var from in Sides)

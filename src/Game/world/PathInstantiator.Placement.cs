@@ -60,7 +60,10 @@ public partial class PathInstantiator
     {
         var centre = SegmentPlacement.NextCentre(oldSegmentRotation, segmentRotation, direction,
             oldSegmentLength, oldSegmentWidth, segmentLength, segmentWidth, startingPoint);
-        segmentTransform.SetPositionAndRotation(centre, SegmentPlacement.Rotation(segmentRotation));
+        var rotation = SegmentPlacement.Rotation(segmentRotation);
+        // A piece created where it belongs is left alone: moving it would re-seat all its colliders.
+        if (segmentTransform.Position == centre && segmentTransform.Rotation == rotation) return;
+        segmentTransform.SetPositionAndRotation(centre, rotation);
     }
 
     public void PlacePathComponent(PathComponents pc)
@@ -70,13 +73,18 @@ public partial class PathInstantiator
         var pieces = pc.prefabComponents;
         if (pieces.Count == 0) return;
         var startingPoint = GetCityNavAnchor(path.city1).center.Position;
+        var before = new (Vector3, Quaternion)[pieces.Count];
+        for (var k = 0; k < pieces.Count; k++) before[k] = (pieces[k].Transform.Position, pieces[k].Transform.Rotation);
         PositionSegment(pieces[0].Transform, PathSegment.RotationType.No, segments[0].rotationType, path.startFromDirectionCity1,
             path.city1.length, path.city1.width, segments[0].segment.length, segments[0].segment.width, startingPoint);
         for (var k = 1; k < pieces.Count && k < segments.Length; k++)
         {
             PositionSegment(pieces[k].Transform, segments[k - 1], segments[k], pieces[k - 1].Transform.Position);
         }
-        foreach (var piece in pieces) Reseat(piece);
+        for (var k = 0; k < pieces.Count; k++)
+        {
+            if ((pieces[k].Transform.Position, pieces[k].Transform.Rotation) != before[k]) Reseat(pieces[k]);
+        }
     }
 
     // Static colliders follow a moved transform only at the next physics step, and the graph is

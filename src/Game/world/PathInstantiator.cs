@@ -26,6 +26,12 @@ public partial class PathInstantiator : Behaviour
     /// </summary>
     public City? currentRouteDestination;
 
+    /// <summary>
+    /// Where a city's centre will be, when known before its scene loads (the world catalogue knows).
+    /// Pieces are then created at their final place, so placing them moves nothing.
+    /// </summary>
+    public Func<City, Vector3?>? expectedCityCentre;
+
     public List<SegmentNavigationAnchor> SegmentAnchors => segmentAnchors;
 
     /// <summary>The delivery point of the built road set.</summary>
@@ -84,9 +90,14 @@ public partial class PathInstantiator : Behaviour
         pc.cities.Add(path.city2);
 
         var pieces = new List<AssetHandle<GameObject>>();
-        foreach (var entry in path.segments ?? Array.Empty<PathSegment>())
+        var segments = path.segments ?? Array.Empty<PathSegment>();
+        var poses = expectedCityCentre?.Invoke(path.city1) is { } centre ? SegmentPlacement.LayOut(path, centre) : null;
+        for (var k = 0; k < segments.Length; k++)
         {
-            var handle = Loader.InstantiateAsync(entry.segment.asset);
+            var entry = segments[k];
+            var handle = poses is null
+                ? Loader.InstantiateAsync(entry.segment.asset)
+                : Loader.InstantiateAsync(entry.segment.asset, poses[k], SegmentPlacement.Rotation(entry.rotationType));
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             handle.Completed += h =>
             {
@@ -110,6 +121,8 @@ public partial class PathInstantiator : Behaviour
     {
         if (!handle.Succeeded || handle.Result is not { } go) return;
         if (go.GetComponent<AssetSelfCleanup>() is null) go.AddComponent<AssetSelfCleanup>();
+        // Register the piece's colliders now, inside the loader's frame budget, rather than all at once later.
+        Tarnwick.Game.WorldColliders.Settle();
     }
 
     public bool CityAlreadyCreated(City city)

@@ -13,6 +13,7 @@ public static class WorldSetup
         controller.paths = catalogue.Paths;
         controller.pathInstantiator = instantiator;
         controller.eventDispatcher = eventDispatcher;
+        instantiator.expectedCityCentre = city => catalogue.Cities.Contains(city) ? catalogue.CentreOf(city) : null;
         return controller;
     }
 }

@@ -28,10 +28,14 @@ public class WholeWorldValidationTests
         BuildAndCheck(rig, [road]);
     }
 
-    [Fact]
-    public void The_longest_three_road_haul_builds_as_one_driveable_chain()
+    [Theory]
+    [InlineData(true)]
+    // Without knowing the cities' places in advance the pieces are created at the origin and moved: their colliders must follow.
+    [InlineData(false)]
+    public void The_longest_three_road_haul_builds_as_one_driveable_chain(bool piecesCreatedInPlace)
     {
         using var rig = new WorldRig();
+        if (!piecesCreatedInPlace) rig.Instantiator.expectedCityCentre = null;
         var roads = LongestHaul(rig.Catalogue, 3);
         Assert.Equal(3, roads.Length);
         BuildAndCheck(rig, roads);

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Tarnwick.Game;
+using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Hosting;
+using Tarnwick.Platform.Runtime;
+using Path = Tarnwick.Pathfinding.Path;
+
+namespace Tarnwick.Benchmarks.World;
+
+/// <summary>
+/// Builds the longest three-road haul of the shipped world through the asset loader, frame by frame
+/// on the headless host, then releases it. Besides time and allocations it reports the longest
+/// frame of main-thread work and the object count before the build, when built, and after release.
+/// </summary>
+[MemoryDiagnoser]
+public class WorldBuildBenchmark
+{
+    private HeadlessHost host = null!;
+    private PathController controller = null!;
+    private Path[] haul = null!;
+    private int objectsBefore;
+
+    public double PeakFrameMilliseconds { get; private set; }
+    public int Frames { get; private set; }
+    public int ObjectsBuilt { get; private set; }
+    public int ObjectsAfterRelease { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        var catalogue = WorldCatalogue.LoadFrom(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        WorldAssets.Register(host.Runtime, catalogue);
+        controller = WorldSetup.Create(new GameObject("World"), catalogue);
+        haul = LongestHaul(catalogue, 3);
+        host.RunFrames(2);
+        objectsBefore = CountObjects();
+    }
+
+    [Benchmark]
+    public void BuildAndReleaseLongestHaul()
+    {
+        var task = controller.InstantiatePath(haul);
+        var peak = 0.0;
+        var frames = 0;
+        while (!task.IsCompleted)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            peak = Math.Max(peak, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+        }
+        task.GetAwaiter().GetResult();
+        ObjectsBuilt = CountObjects();
+        controller.pathInstantiator.ReleaseAllData();
+        host.RunFrames(2);
+        ObjectsAfterRelease = CountObjects();
+        PeakFrameMilliseconds = peak;
+        Frames = frames;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// world build: {Frames} frames, longest frame {PeakFrameMilliseconds:0.00} ms, loader peak {AssetLoader.Current.PeakFrameMilliseconds:0.00} ms; " +
+            $"objects {objectsBefore} before, {ObjectsBuilt} built, {ObjectsAfterRelease} after release");
+        host.Dispose();
+    }
+
+    internal int CountObjects()
+    {
+        var count = 0;
+        foreach (var scene in host.Runtime.Scenes.Scenes)
+        {
+            foreach (var root in scene.RootObjects) count += Count(root.Transform);
+        }
+        return count;
+    }
+
+    private static int Count(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+
+    private static Path[] LongestHaul(WorldCatalogue catalogue, int roadCount)
+    {
+        var planner = new DijkstraAlgorithm(catalogue.Paths);
+        Path[]? best = null;
+        var bestCost = 0f;
+        foreach (var a in catalogue.Cities)
+        {
+            foreach (var b in catalogue.Cities)
+            {
+                var (roads, cost) = planner.FindPath(a, b);
+                if (roads is not null && roads.Length == roadCount && cost > bestCost)
+                {
+                    best = roads;
+                    bestCost = cost;
+                }
+            }
+        }
+        return best ?? throw new InvalidOperationException($"No haul of {roadCount} roads.");
+    }
+}
