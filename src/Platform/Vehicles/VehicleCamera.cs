@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Platform.Mathematics;
+using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Platform.Vehicles;
@@ -143,7 +144,16 @@ public sealed class VehicleCamera : Behaviour
         return null;
     }
 
-    private static (Vector3 Position, Quaternion Rotation) TargetPose(Transform t) => (t.Position, t.Rotation);
+    // A body's pose between its last two physics steps: following the raw pose would judder.
+    private static (Vector3 Position, Quaternion Rotation) TargetPose(Transform t)
+    {
+        if (t.GameObject.GetComponent<Rigidbody>() is { IsDestroyed: false } body && !body.IsKinematic)
+        {
+            body.GetInterpolatedPose(out var p, out var r);
+            return (p, r);
+        }
+        return (t.Position, t.Rotation);
+    }
 
     private static float Blend(float rate, float dt) => float.IsPositiveInfinity(dt) ? 1f : 1f - MathF.Exp(-rate * dt);
 
