@@ -1,0 +1,10 @@
+namespace Tarnwick.Platform.Tween;
+
+/// <summary>How a looping tween starts its next round.</summary>
+public enum LoopType
+{
+    /// <summary>Jumps back to the start value.</summary>
+    Restart,
+    /// <summary>Plays backwards, then forwards again.</summary>
+    Yoyo,
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Platform.UI;
+
+/// <summary>
+/// Places the active children of its element one after another along an axis, with padding and
+/// spacing. A child keeps its own size (<see cref="RectTransform.SizeDelta"/>) unless the group
+/// controls that dimension: along the axis the free length is shared equally, across it the child
+/// fills the group. With <see cref="FitContent"/> the group's own length along the axis follows its
+/// children (for scroll view content).
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    private static readonly List<RectTransform> Scratch = new();
+
+    public Padding Padding { get; set; }
+
+    public float Spacing { get; set; }
+
+    public bool ChildControlsWidth { get; set; }
+
+    public bool ChildControlsHeight { get; set; }
+
+    /// <summary>Where children sit across the axis when they are smaller than the group, and along it when they do not fill it.</summary>
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Resizes the group along its axis to hold all children (only when its anchors along that axis coincide).</summary>
+    public bool FitContent { get; set; }
+
+    protected abstract bool IsVertical { get; }
+
+    /// <summary>Length the children need along the axis, padding included.</summary>
+    internal float PreferredLength(RectTransform self)
+    {
+        CollectChildren(self);
+        var total = IsVertical ? Padding.Vertical : Padding.Horizontal;
+        for (var i = 0; i < Scratch.Count; i++)
+        {
+            var size = Scratch[i].SizeDelta;
+            total += IsVertical ? size.Y : size.X;
+            if (i > 0) total += Spacing;
+        }
+        Scratch.Clear();
+        return total;
+    }
+
+    /// <summary>Drives the children's anchors, positions and sizes inside <paramref name="rect"/> (the group's own rectangle).</summary>
+    internal void Arrange(RectTransform self, UIRect rect)
+    {
+        CollectChildren(self);
+        var n = Scratch.Count;
+        if (n == 0) return;
+        var vertical = IsVertical;
+        var innerW = MathF.Max(0f, rect.Width - Padding.Horizontal);
+        var innerH = MathF.Max(0f, rect.Height - Padding.Vertical);
+        var mainInner = vertical ? innerH : innerW;
+        var controlsMain = vertical ? ChildControlsHeight : ChildControlsWidth;
+        var controlsCross = vertical ? ChildControlsWidth : ChildControlsHeight;
+        var shared = MathF.Max(0f, (mainInner - Spacing * (n - 1)) / n);
+
+        var used = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var s = Scratch[i].SizeDelta;
+            used += controlsMain ? shared : vertical ? s.Y : s.X;
+        }
+        used += Spacing * (n - 1);
+        var (alignX, alignY) = Alignment(ChildAlignment);
+        var mainAlign = vertical ? alignY : alignX;
+        var crossAlign = vertical ? alignX : alignY;
+        var cursor = (vertical ? Padding.Top : Padding.Left) + MathF.Max(0f, mainInner - used) * mainAlign;
+
+        for (var i = 0; i < n; i++)
+        {
+            var child = Scratch[i];
+            var s = child.SizeDelta;
+            float w, h;
+            if (vertical)
+            {
+                h = controlsMain ? shared : s.Y;
+                w = controlsCross ? innerW : s.X;
+            }
+            else
+            {
+                w = controlsMain ? shared : s.X;
+                h = controlsCross ? innerH : s.Y;
+            }
+            // Children are placed from the group's bottom-left corner (layout space is y-up); the cursor runs from the top down or from the left.
+            var x = vertical ? Padding.Left + (innerW - w) * crossAlign : cursor;
+            var y = vertical ? rect.Height - cursor - h : Padding.Bottom + (innerH - h) * (1f - crossAlign);
+            var p = child.Pivot;
+            child.AnchorMin = Vector2.Zero;
+            child.AnchorMax = Vector2.Zero;
+            child.SizeDelta = new Vector2(w, h);
+            child.AnchoredPosition = new Vector2(x + w * p.X, y + h * p.Y);
+            cursor += (vertical ? h : w) + Spacing;
+        }
+        Scratch.Clear();
+    }
+
+    private static (float X, float Y) Alignment(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    private static void CollectChildren(RectTransform self)
+    {
+        Scratch.Clear();
+        var t = self.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (!go.ActiveSelf || go.IsDestroying) continue;
+            if (go.GetComponent<LayoutIgnore>() is { Enabled: true }) continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is not null) Scratch.Add(rt);
+        }
+    }
+}
