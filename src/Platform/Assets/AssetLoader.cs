@@ -328,6 +328,18 @@ public sealed class AssetLoader : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Blocks until every preparation that requests are waiting for has finished (loading screens
+    /// that must finish in one go, tests); the objects are still created by the next frames.
+    /// </summary>
+    public void WaitForPreparations()
+    {
+        foreach (var request in waitingForPreparation)
+        {
+            if (request.Entry.Preparation is { } task) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        }
+    }
+
     // ---- scenes ----
 
     private void BeginSceneLoad(PendingRequest request)

@@ -203,7 +203,9 @@ public class AssetLoaderTests : IDisposable
             },
             (root, length) => root.Transform.LocalScale = new Vector3(1, 1, length));
         var handles = Enumerable.Range(0, 3).Select(_ => loader.InstantiateAsync("piece/straight400")).ToList();
-        Assert.True(host.RunUntil(() => handles.All(h => h.IsDone), 10_000));
+        loader.WaitForPreparations();
+        host.RunFrames(2);
+        Assert.All(handles, h => Assert.True(h.IsDone));
 
         Assert.All(handles, h => Assert.Equal(400f, h.Result!.Transform.LocalScale.Z));
         Assert.NotEqual(mainThread, Assert.Single(prepareThreads));
@@ -215,13 +217,15 @@ public class AssetLoaderTests : IDisposable
         var attempts = 0;
         loader.RegisterTemplate("piece/json", () => ++attempts == 1 ? throw new FormatException("bad piece file") : attempts, (_, _) => { });
         var first = loader.InstantiateAsync("piece/json");
-        Assert.True(host.RunUntil(() => first.IsDone, 10_000));
+        loader.WaitForPreparations();
+        host.Step();
         Assert.Equal(AssetStatus.Failed, first.Status);
         Assert.Contains("bad piece file", first.OperationException!.Message);
         Assert.Contains("piece/json", first.OperationException.Message);
 
         var second = loader.InstantiateAsync("piece/json");
-        Assert.True(host.RunUntil(() => second.IsDone, 10_000));
+        loader.WaitForPreparations();
+        host.Step();
         Assert.True(second.Succeeded);
     }
 }
