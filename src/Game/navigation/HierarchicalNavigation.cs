@@ -35,6 +35,8 @@ public class HierarchicalNavigation
             if (currentLevel < 0) return path;
             graph.SetLevel(currentLevel);
             path = aStar.Pathfind(graph, s, endNode, heuristic);
+            // A piece's representative node lies on one lane: driving the other way, search the lanes to the end itself.
+            if (path is null && currentLevel == 0 && !ReferenceEquals(endNode, end)) path = aStar.Pathfind(graph, s, end, heuristic);
             if (path is null) return null;
             if (path.Count > 0) endNode = path[path.Count > 1 ? 1 : 0].ToNode;
             currentLevel--;

@@ -66,6 +66,10 @@ public class HierarchicalNavigationCoroutine : Behaviour
     private int currentLevel;
     private List<Connection>? path;
     private AStarNavigationCoroutine.CoroutineState? levelSearch;
+    private int searchedLevel;
+    private Node? searchedStart;
+    private Node? searchedGoal;
+    private bool towardEnd;
 
     public bool IsSearching => running is not null;
 
@@ -127,6 +131,7 @@ public class HierarchicalNavigationCoroutine : Behaviour
         path = null;
         currentLevel = 1;
         levelSearch = null;
+        towardEnd = false;
         phase = Phase.FirstFrame;
         lastStepFrame = Time.FrameCount;
         return record;
@@ -186,24 +191,40 @@ public class HierarchicalNavigationCoroutine : Behaviour
                 End(path);
                 return;
             }
-            g.SetLevel(currentLevel);
-            levelSearch = aStar!.PathfindCoroutine(owner, g, s, endNode!, heuristic!);
-            if (levelSearch.state == AStarNavigationCoroutine.State.Working)
-            {
-                phase = Phase.WaitingForLevel;
-                return;
-            }
+            if (!SearchLevel(currentLevel, s, endNode!)) return;
             if (!TakeLevelResult()) return;
         }
     }
 
-    /// <returns>False when the search is over (no route at this level).</returns>
+    /// <returns>True when the level search finished at once; false when it is waited for.</returns>
+    private bool SearchLevel(int level, Node from, Node to)
+    {
+        var g = graph!;
+        g.SetLevel(level);
+        searchedLevel = level;
+        searchedStart = from;
+        searchedGoal = to;
+        levelSearch = aStar!.PathfindCoroutine(owner, g, from, to, heuristic!);
+        if (levelSearch.state != AStarNavigationCoroutine.State.Working) return true;
+        phase = Phase.WaitingForLevel;
+        return false;
+    }
+
+    /// <returns>False when the search is over or waits for another level search.</returns>
     private bool TakeLevelResult()
     {
+        phase = Phase.None;
         path = levelSearch!.results;
         levelSearch = null;
         if (path is null)
         {
+            // The piece ahead is represented by a node on one lane; driving the other way it cannot be
+            // reached without turning round. The lanes are then searched to the end itself.
+            if (searchedLevel == 0 && !towardEnd && !ReferenceEquals(searchedGoal, end))
+            {
+                towardEnd = true;
+                return SearchLevel(0, searchedStart!, end!) && TakeLevelResult();
+            }
             End(null);
             return false;
         }
@@ -225,6 +246,8 @@ public class HierarchicalNavigationCoroutine : Behaviour
         heuristic = null;
         path = null;
         levelSearch = null;
+        searchedStart = null;
+        searchedGoal = null;
         record.results = results;
         record.state = State.Finished;
     }

@@ -96,13 +96,42 @@ public class HierarchicalNavigationCoroutineTests : IDisposable
     [Theory]
     [InlineData(Form.TimeSliced)]
     [InlineData(Form.OneCall)]
-    public void A_coarse_route_against_the_lanes_gives_no_route(Form form)
+    public void Driving_against_the_lane_of_the_characteristic_points_the_lanes_are_searched_to_the_end(Form form)
     {
-        // Pieces are linked both ways on the coarse level, but the fixture's lanes only run toward the later pieces.
+        // The characteristic points lie on the forward lanes; from the back lane of piece 4 they cannot be reached.
+        var chain = TwoWayChain(5);
+        var graph = new RecordingGraph(chain);
+        var start = chain[4].pathNodes[3];
+        var end = chain[0].pathNodes[5];
+
+        var route = Search(form, graph, start, end);
+
+        Assert.Same(start, route![0].FromNode);
+        Assert.Same(end, route[^1].ToNode);
+        Assert.All(route, c => Assert.EndsWith("back", c.ToNode.Transform.Parent!.GameObject.Name));
+        Assert.Equal(14, route.Count);
+    }
+
+    [Theory]
+    [InlineData(Form.TimeSliced)]
+    [InlineData(Form.OneCall)]
+    public void With_the_lanes_leading_nowhere_near_the_end_there_is_no_route(Form form)
+    {
+        // The fixture's one-way chain: the coarse route runs back, the lanes only forward.
         var chain = Chain(4);
         var graph = new RecordingGraph(chain);
         Assert.Null(Search(form, graph, chain[3].pathNodes[0], chain[0].pathNodes[0]));
         Assert.Contains(0, graph.LevelsQueried);
+    }
+
+    [Theory]
+    [InlineData(Form.TimeSliced)]
+    [InlineData(Form.OneCall)]
+    public void Driving_along_the_lane_of_the_characteristic_points_the_route_still_ends_two_pieces_ahead(Form form)
+    {
+        var chain = TwoWayChain(5);
+        var route = Search(form, new HierarchicalGraph(chain), chain[0].pathNodes[0], chain[4].pathNodes[2]);
+        Assert.Same(chain[2].characteristicPoint, route![^1].ToNode);
     }
 
     [Fact]
