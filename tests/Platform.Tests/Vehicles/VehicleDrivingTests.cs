@@ -214,4 +214,39 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         rig.Run(1);
         Assert.Contains(rig.Host.Errors, e => e.Error is InvalidOperationException && e.Error.Message.Contains("no wheels"));
     }
+
+    [Theory]
+    [InlineData(VehicleTemplates.Tractor)]
+    [InlineData(VehicleTemplates.Car)]
+    public void Each_vehicle_drives_north_and_turns_right_for_a_right_steer(string template)
+    {
+        using var rig = new DrivingRig();
+        var v = rig.Host.Templates.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<VehicleController>()!;
+        v.useExternalInput = true;
+        rig.DriveUntil(v, DrivingRig.Throttle(0.6f), () => v.speed >= 25f, 30f);
+        Assert.True(v.Transform.Position.Z > 5f && MathF.Abs(v.Transform.Position.X) < 0.2f, $"{template} went to {v.Transform.Position}");
+        var t = rig.DriveUntil(v, DrivingRig.Throttle(0.3f, 1f), () => Rotations.YawOf(v.Transform.Rotation) is > 85f and < 180f, 30f);
+        Assert.False(float.IsNaN(t), $"{template} did not turn to the east");
+        Assert.True(v.Transform.Position.X > 3f, "a right turn ends east of the start");
+    }
+
+    [Fact]
+    public void Steady_driving_allocates_nothing()
+    {
+        using var rig = new DrivingRig();
+        var truck = rig.SpawnTractor();
+        var trailer = rig.SpawnCoupledTrailer(truck);
+        var steps = 0;
+        truck.PhysicsStepped.Add(_ => steps++);
+        var input = DrivingRig.Throttle(0.7f, 0.2f);
+        Func<bool> never = () => false;
+        // Warm up: lists and caches reach their working size.
+        rig.DriveUntil(truck, input, never, 20f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.DriveUntil(truck, input, never, 20f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"1000 steps of a coupled rig in a curve allocated {allocated} bytes");
+        Assert.True(trailer.IsAttached && steps > 1000);
+        Assert.Equal(0, allocated);
+    }
 }
