@@ -21,6 +21,7 @@ public class WorldBuildBenchmark
     private PathController controller = null!;
     private Path[] haul = null!;
     private int objectsBefore;
+    private readonly List<double> frameTimes = new();
 
     public double PeakFrameMilliseconds { get; private set; }
     public int Frames { get; private set; }
@@ -45,11 +46,14 @@ public class WorldBuildBenchmark
         var task = controller.InstantiatePath(haul);
         var peak = 0.0;
         var frames = 0;
+        frameTimes.Clear();
         while (!task.IsCompleted)
         {
             var start = Stopwatch.GetTimestamp();
             host.Step();
-            peak = Math.Max(peak, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            frameTimes.Add(ms);
+            peak = Math.Max(peak, ms);
             frames++;
         }
         task.GetAwaiter().GetResult();
@@ -65,7 +69,8 @@ public class WorldBuildBenchmark
     public void Cleanup()
     {
         Console.WriteLine($"// world build: {Frames} frames, longest frame {PeakFrameMilliseconds:0.00} ms, loader peak {AssetLoader.Current.PeakFrameMilliseconds:0.00} ms; " +
-            $"objects {objectsBefore} before, {ObjectsBuilt} built, {ObjectsAfterRelease} after release");
+            $"objects {objectsBefore} before, {ObjectsBuilt} built, {ObjectsAfterRelease} after release; last build's frames (ms): " +
+            string.Join(" ", frameTimes.Select(f => f.ToString("0.0"))));
         host.Dispose();
     }
 

@@ -43,6 +43,7 @@ public static class WorldAssets
         CityNavigationAnchor? anchor = null;
         var steps = CityBuilder.BuildInSteps(city, a => anchor = a);
         while (steps.MoveNext()) yield return 0.5f;
+        yield return 0.9f;
         WorldDressing.DressCity(anchor!.GameObject, city);
     }
 }

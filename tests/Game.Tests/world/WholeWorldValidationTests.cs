@@ -71,7 +71,7 @@ public class WholeWorldValidationTests
         {
             foreach (var n in a.pathNodes) authoredOutputs[n] = n.outputNodes.Length;
         }
-        SeamStitcher.Stitch(instantiator.SegmentAnchors);
+        TransitionStitching.StitchTransitions(instantiator.SegmentAnchors, WorldLayers.NodeMask);
 
         var allPrints = new List<(string What, Footprint Print)>();
         foreach (var pc in instantiator.pathComponents)
