@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
         if (fixture.IsSensor && !overlapTriggers) return true;
         if ((overlapMask & (1 << c.GameObject.Layer)) == 0) return true;
         fixture.Body.GetTransform(out ATransform xf);
-        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probeCircle, 0, fixture.Shape, 0, ref overlapTransform, ref xf)) return true;
+        if (!ShapeOverlap.Test(probeCircle, ref overlapTransform, fixture.Shape, ref xf)) return true;
         overlapResults!.Add(c);
         return true;
     }

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
     {
         a.Body.GetTransform(out ATransform xa);
         b.Body.GetTransform(out ATransform xb);
-        return nkast.Aether.Physics2D.Collision.Collision.TestOverlap(a.Shape, 0, b.Shape, 0, ref xa, ref xb);
+        return ShapeOverlap.Test(a.Shape, ref xa, b.Shape, ref xb);
     }
 
     private static ulong PairKey(Collider x, Collider y)
