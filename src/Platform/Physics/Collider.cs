@@ -29,10 +29,11 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     internal Body? StaticBody;
     internal int StaticIndex = -1;
-    internal uint SyncedVersion;
     internal int MoverStamp;
     internal bool QueuedAsMover;
     internal int PairCount;
+    internal bool QueuedAsMoved;
+    internal Action<Transform>? MovedHandler;
 
     /// <summary>A trigger reports enter and exit but does not collide.</summary>
     public bool IsTrigger

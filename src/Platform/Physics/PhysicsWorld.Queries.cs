@@ -96,8 +96,30 @@ public sealed partial class PhysicsWorld
         Aether.QueryAABB(overlapCallback, ref aabb);
         overlapResults = null;
         var added = results.Count - start;
-        if (added > 1) results.Sort(start, added, ById);
+        if (added > 1) SortById(results, start, added);
         return added;
+    }
+
+    /// <summary>Insertion sort for the usual handful of hits (the library sort allocates a delegate per call).</summary>
+    private static void SortById(List<Collider> list, int start, int count)
+    {
+        if (count > 64)
+        {
+            list.Sort(start, count, ById);
+            return;
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j].Id > item.Id)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     private bool OverlapCallback(Fixture fixture)

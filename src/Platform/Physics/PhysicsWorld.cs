@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Collider> subtreeScratch = new();
+    private readonly List<Collider> movedStatics = new();
     private readonly uint[] layerMasks = new uint[LayerMask.LayerCount];
     private SolverIterations iterations;
     private bool dirty;
@@ -231,6 +232,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (c.Registered) Attach(c);
         }
         pendingColliders.Clear();
+        for (var i = 0; i < movedStatics.Count; i++)
+        {
+            var c = movedStatics[i];
+            c.QueuedAsMoved = false;
+            if (c.StaticBody is not { } sb) continue;
+            var t = c.Transform;
+            sb.SetTransform(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation));
+            QueueMover(c);
+        }
+        movedStatics.Clear();
         SyncWheels();
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -329,7 +340,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.StaticBody = sb;
             c.StaticIndex = staticColliders.Count;
             staticColliders.Add(c);
-            c.SyncedVersion = t.PoseVersion;
+            // Static colliders rarely move: the transform says when, instead of a scan every step.
+            c.MovedHandler ??= _ => StaticMoved(c);
+            t.Moved += c.MovedHandler;
         }
         fixture.Tag = c;
         fixture.Friction = c.Friction;
@@ -349,6 +362,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             Aether.Remove(sb);
             c.StaticBody = null;
+            c.Transform.Moved -= c.MovedHandler;
             var i = c.StaticIndex;
             var last = staticColliders.Count - 1;
             staticColliders[i] = staticColliders[last];
@@ -366,6 +380,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    private void StaticMoved(Collider c)
+    {
+        if (c.QueuedAsMoved) return;
+        c.QueuedAsMoved = true;
+        movedStatics.Add(c);
+        dirty = true;
+    }
+
     private static void WarnEmpty(Collider c) =>
         Log.Once(LogLevel.Warning, "physics.empty." + c.GameObject.Name, $"Collider on '{c.GameObject.Name}' has no extent (zero scale); it is left out of physics.");
 
@@ -380,15 +402,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         stepStamp++;
         Sync();
         for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
-        for (var i = 0; i < staticColliders.Count; i++)
-        {
-            var c = staticColliders[i];
-            var t = c.Transform;
-            if (t.PoseVersion == c.SyncedVersion) continue;
-            c.SyncedVersion = t.PoseVersion;
-            c.StaticBody!.SetTransform(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation));
-            QueueMover(c);
-        }
         StepWheels(dt);
         stepping = true;
         try

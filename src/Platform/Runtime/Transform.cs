@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform or an ancestor moves, so several engine systems can each tell what changed since they last looked.</summary>
     internal uint PoseVersion { get; private set; }
 
+    /// <summary>Told when this transform or an ancestor moves (engine systems that hold poses of things that rarely move: static colliders).</summary>
+    internal event Action<Transform>? Moved;
+
     public Transform? Parent => parent;
 
     public Transform Root
@@ -342,6 +345,7 @@ public sealed class Transform : Component
         worldDirty = true;
         HasChanged = true;
         PoseVersion++;
+        Moved?.Invoke(this);
         for (var i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

@@ -112,8 +112,13 @@ public class QueryTests : PhysicsFixture
         var node = Sphere("node", Vector3.Zero, 0.5f, trigger: true);
         Steps(1);
         node.Transform.Position = new Vector3(50f, 0f, 50f);
-        Steps(1);
         Assert.Empty(PhysicsApi.OverlapSphere(Vector3.Zero, 1f));
         Assert.Single(PhysicsApi.OverlapSphere(new Vector3(50f, 0f, 50f), 1f));
+
+        // Under a parent that code moves, it follows too.
+        var holder = new GameObject("holder");
+        node.Transform.SetParent(holder.Transform);
+        holder.Transform.Position = new Vector3(-50f, 0f, 0f);
+        Assert.Single(PhysicsApi.OverlapSphere(new Vector3(0f, 0f, 50f), 1f));
     }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Platform.Tests.Physics;
+
+public class AllocationTests : PhysicsFixture
+{
+    [Fact]
+    public void Steady_driving_through_triggers_with_rays_and_sphere_queries_allocates_nothing_per_step()
+    {
+        for (var i = 0; i < 60; i++) Sphere("node" + i, new Vector3(0.3f, 0f, i * 4f), 0.75f, trigger: true, layer: 9);
+        var cars = new List<VehicleRig>();
+        for (var i = 0; i < 3; i++)
+        {
+            var car = VehicleRig.Car(new Vector3(0f, 0f, 5f + i * 12f));
+            car.Root.AddComponent<EnterCounter>();
+            cars.Add(car);
+        }
+        Box("wall", new Vector3(3f, 0f, 100f), new Vector3(1f, 1f, 200f));
+        var found = new List<Collider>(64);
+        void Drive()
+        {
+            // Plain loops: the rig's helpers allocate (LINQ), the physics must not.
+            foreach (var car in cars)
+            {
+                var torque = car.Body.Velocity.Length() < 12f ? 250f : 0f;
+                var steer = car.Root.Transform.Position.X > 0.1f ? -1f : 1f;
+                for (var w = 0; w < car.Wheels.Length; w++)
+                {
+                    car.Wheels[w].MotorTorque = torque;
+                    if (w < 2) car.Wheels[w].SteerAngle = steer;
+                }
+                var t = car.Root.Transform;
+                if (t.Position.Z > 220f) t.Position = t.Position with { Z = 0f };
+                World.Raycast(t.Position, t.Right, out _, 8f);
+            }
+            found.Clear();
+            World.OverlapSphere(cars[0].Root.Transform.Position, 10f, found, 1 << 9);
+            Steps(1);
+        }
+        for (var i = 0; i < 600; i++) Drive();
+        var crossedBefore = cars[0].Root.GetComponent<EnterCounter>()!.Enters;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Drive();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(cars[0].Root.GetComponent<EnterCounter>()!.Enters > crossedBefore, "the cars crossed no nodes");
+        Assert.Equal(0, allocated);
+    }
+
+    public class EnterCounter : Behaviour
+    {
+        public int Enters { get; private set; }
+
+        public override void OnTriggerEnter(Collider other) => Enters++;
+    }
+}
