@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using static Tarnwick.Benchmarks.Physics.TrafficLayout;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Tarnwick.Benchmarks.Physics;
 
@@ -13,7 +14,7 @@ namespace Tarnwick.Benchmarks.Physics;
 /// </summary>
 public sealed class BareAetherTrafficScene
 {
-    private readonly World world = new(AVector2.Zero);
+    private readonly AWorld world = new(AVector2.Zero);
     private readonly Body[] cars = new Body[Cars];
     private readonly float[] wheelSpeed = new float[Cars * 4];
     private readonly RayCastReportFixtureDelegate rayCallback;
