@@ -44,6 +44,17 @@ internal static class DesktopRun
             }
         };
         runtime.UnhandledException += (e, context) => Log.Error($"{context}: {e.Message}");
-        return host.Run(runtime);
+        var exit = host.Run(runtime);
+        if (options.Frames > 0 && host.SteadyFrames > 0)
+        {
+            // Measurement runs print what they saw (the steady part, after a warm-up).
+            Console.WriteLine($"frames: {host.Frames}");
+            Console.WriteLine($"steady frame time: {host.SteadyMilliseconds / host.SteadyFrames:F3} ms over {host.SteadyFrames} frames");
+            Console.WriteLine($"steady allocation: {(double)host.SteadyAllocatedBytes / host.SteadyFrames:F1} bytes/frame");
+            Console.WriteLine($"draw calls: {host.LastDrawCalls}");
+            Console.WriteLine($"triangles: {host.LastTriangles}");
+            Console.WriteLine($"batching: {(options.NoBatching ? "off" : "on")}");
+        }
+        return exit;
     }
 }

@@ -50,6 +50,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Frames after the first <see cref="WarmUpFrames"/>, with their total time and allocation (for measurements).</summary>
+    public long SteadyFrames { get; private set; }
+
+    public double SteadyMilliseconds { get; private set; }
+
+    public long SteadyAllocatedBytes { get; private set; }
+
+    /// <summary>Draw calls and triangles of the last frame drawn.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public long LastTriangles { get; private set; }
+
+    public const int WarmUpFrames = 60;
+
     /// <summary>Called once after the window and GPU exist, before the first frame (build scenes that need fonts here).</summary>
     public event Action<DesktopHost>? WindowReady;
 
@@ -138,7 +152,19 @@ public sealed class DesktopHost : IDisposable
             game.Tick(dt);
             rendered = renderedThisFrame;
             Audio?.Sync(audioSystem);
-            timer.Record(dt * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            timer.Record(dt * 1000.0, allocated);
+            if (Frames > WarmUpFrames)
+            {
+                SteadyFrames++;
+                SteadyMilliseconds += dt * 1000.0;
+                SteadyAllocatedBytes += allocated;
+            }
+            if (Renderer is not null)
+            {
+                LastDrawCalls = Renderer.Stats.DrawCalls;
+                LastTriangles = Renderer.Stats.Triangles;
+            }
             if (!rendered)
             {
                 // Nothing was drawn (minimised): still pump window events, and do not spin.

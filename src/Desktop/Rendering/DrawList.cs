@@ -31,6 +31,23 @@ internal sealed class DrawList
 
     public readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)> Transparent = new();
 
+    /// <summary>Farthest first. Insertion sort: few items, and List.Sort would allocate a delegate every call.</summary>
+    public void SortTransparentBackToFront()
+    {
+        var t = Transparent;
+        for (var i = 1; i < t.Count; i++)
+        {
+            var item = t[i];
+            var j = i - 1;
+            while (j >= 0 && t[j].Distance < item.Distance)
+            {
+                t[j + 1] = t[j];
+                j--;
+            }
+            t[j + 1] = item;
+        }
+    }
+
     public void Clear()
     {
         foreach (var g in Used)

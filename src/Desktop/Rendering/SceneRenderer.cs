@@ -19,7 +19,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
     private static readonly CameraOrder Order = new();
-    private static readonly FarthestFirst BackToFront = new();
 
     private readonly SceneShader shader;
     private readonly DrawList mainList = new();
@@ -49,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Reset();
         cameras.Clear();
         for (var i = 0; i < world.Cameras.Count; i++) cameras.Add(world.Cameras[i]);
-        cameras.Sort(Order);
+        SortCameras(cameras);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(new RlColor(24, 26, 30, 255));
@@ -61,6 +60,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam.TargetTexture is null && (windowWidth <= 0 || windowHeight <= 0)) continue;
             RenderCamera(world, cam, windowWidth, windowHeight);
             Stats.Cameras++;
+        }
+    }
+
+    // Insertion sort: a handful of cameras, and List.Sort would allocate a delegate every frame.
+    private static void SortCameras(List<Camera> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && Order.Compare(list[j], c) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
     }
 
@@ -125,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Transparent surfaces back to front, one by one, without writing depth.
         if (mainList.Transparent.Count > 0)
         {
-            mainList.Transparent.Sort(BackToFront);
+            mainList.SortTransparentBackToFront();
             Rlgl.EnableShader(shader.Single.Id);
             SetFrameUniforms(shader.Single, world, cam, camPos, viewProj, lightViewProj, shadows, sun, settings);
             Rlgl.EnableColorBlend();
@@ -161,14 +176,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = r.Material;
             if (mesh is null || mat is null || mesh.TriangleCount == 0)
             {
-                if (markVisible) r.IsVisible = false;
+                if (markVisible) r.SetVisible(false);
                 continue;
             }
-            var model = r.Transform.LocalToWorldMatrix;
+            var model = r.DrawMatrix;
             var bounds = mesh.Bounds.Transformed(model);
             var distance = MathF.Max(0f, Vector3.Distance(camPos, bounds.Center) - bounds.Extents.Length());
             var visible = cam.DrawsAt(r.GameObject.Layer, distance) && distance <= cam.EffectiveFarClip && frustum.Intersects(bounds);
-            if (markVisible) r.IsVisible = visible;
+            if (markVisible) r.SetVisible(visible);
             if (!visible)
             {
                 Stats.CulledRenderers++;
@@ -208,7 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.CastShadows || r.Mesh is not { TriangleCount: > 0 } mesh || r.Material is not { } mat || mat.Transparent || mat.Unlit) continue;
             if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            var model = r.Transform.LocalToWorldMatrix;
+            var model = r.DrawMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(model))) continue;
             shadowList.Add(mesh, mat, model);
         }
@@ -473,11 +488,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         mainBuffer.Dispose();
         shadowBuffer.Dispose();
         shader.Dispose();
-    }
-
-    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, Matrix4x4 Model, float Distance)>
-    {
-        public int Compare((MeshRenderer Renderer, Matrix4x4 Model, float Distance) a, (MeshRenderer Renderer, Matrix4x4 Model, float Distance) b) => b.Distance.CompareTo(a.Distance);
     }
 
     private sealed class CameraOrder : IComparer<Camera>
