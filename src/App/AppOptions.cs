@@ -27,6 +27,23 @@ internal sealed record AppOptions
 
     public bool DebugOverlay { get; init; }
 
+    /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>A level index 0–5 or its name (case-insensitive).</summary>
+    public static bool TryParseQuality(string text, out int level)
+    {
+        var names = Tarnwick.Platform.Rendering.QualitySettings.Names;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level))
+            return level >= 0 && level < names.Count;
+        for (level = 0; level < names.Count; level++)
+        {
+            if (string.Equals(names[level], text.Trim(), StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        level = -1;
+        return false;
+    }
+
     /// <summary>Parses "WxH" (for example "1280x720"); sizes from 320×200 to 16384×16384.</summary>
     public static bool TryParseSize(string? text, out (int Width, int Height) size)
     {

@@ -11,6 +11,7 @@ internal static class DesktopRun
     public static int Run(AppOptions options)
     {
         var size = options.Windowed ?? (1280, 720);
+        if (options.Quality is { } level) Tarnwick.Platform.Rendering.QualitySettings.SetQualityLevel(level);
         var hostOptions = new DesktopHostOptions
         {
             Width = size.Width,
@@ -31,7 +32,12 @@ internal static class DesktopRun
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
-            if (sandbox is not null)
+            if (sandbox == "boxes")
+            {
+                SandboxScene.RegisterBoxes(runtime, options.SandboxProps);
+                runtime.Scenes.LoadScene(SandboxScene.BoxesSceneName);
+            }
+            else if (sandbox is not null)
             {
                 SandboxScene.Register(runtime, options.SandboxProps);
                 runtime.Scenes.LoadScene(SandboxScene.SceneName);
@@ -50,6 +56,7 @@ internal static class DesktopRun
             // Measurement runs print what they saw (the steady part, after a warm-up).
             Console.WriteLine($"frames: {host.Frames}");
             Console.WriteLine($"steady frame time: {host.SteadyMilliseconds / host.SteadyFrames:F3} ms over {host.SteadyFrames} frames");
+            Console.WriteLine($"scene draw submission: {host.SteadyRenderCpuMilliseconds / host.SteadyFrames:F3} ms/frame on the main thread");
             Console.WriteLine($"steady allocation: {(double)host.SteadyAllocatedBytes / host.SteadyFrames:F1} bytes/frame");
             Console.WriteLine($"draw calls: {host.LastDrawCalls}");
             Console.WriteLine($"triangles: {host.LastTriangles}");

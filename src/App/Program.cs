@@ -10,15 +10,16 @@ var verbose = new Option<bool>("--verbose") { Description = "Write debug lines t
 var windowed = new Option<string?>("--windowed") { Description = "Open a window of this size, e.g. 1280x720." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (with --frames)." };
-var sandbox = new Option<string?>("--sandbox") { Description = "Open the backend sandbox: drive (default) or ui.", Arity = ArgumentArity.ZeroOrOne };
+var sandbox = new Option<string?>("--sandbox") { Description = "Open the backend sandbox: drive (default), ui, or boxes (the batching measurement).", Arity = ArgumentArity.ZeroOrOne };
 var font = new Option<string?>("--font") { Description = "TTF font with Latin and Cyrillic glyphs to use." };
 var noBatching = new Option<bool>("--no-batching") { Description = "Draw every object on its own (to measure batching)." };
-var props = new Option<int>("--sandbox-props") { Description = "Boxes and cylinders in the sandbox (default 400).", DefaultValueFactory = _ => 400 };
+var props = new Option<int>("--sandbox-props") { Description = "Props in the sandbox (default 400; boxes: 2000)." };
 var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the F3 statistics from the start." };
+var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay,
+    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality,
 };
 
 root.SetAction(parse =>
@@ -37,14 +38,25 @@ root.SetAction(parse =>
     if (parse.GetResult(sandbox) is not null)
     {
         sandboxMode = (parse.GetValue(sandbox) ?? "drive").Trim().ToLowerInvariant();
-        if (sandboxMode is not ("drive" or "ui"))
+        if (sandboxMode is not ("drive" or "ui" or "boxes"))
         {
-            Console.Error.WriteLine($"--sandbox takes 'drive' or 'ui', got '{sandboxMode}'.");
+            Console.Error.WriteLine($"--sandbox takes 'drive', 'ui' or 'boxes', got '{sandboxMode}'.");
             return 2;
         }
     }
+    int? qualityLevel = null;
+    if (parse.GetValue(quality) is { } qualityText)
+    {
+        if (!AppOptions.TryParseQuality(qualityText, out var level))
+        {
+            Console.Error.WriteLine($"--quality takes 0-5 or a level name, got '{qualityText}'.");
+            return 2;
+        }
+        qualityLevel = level;
+    }
     var options = new AppOptions
     {
+        Quality = qualityLevel,
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),
@@ -55,7 +67,7 @@ root.SetAction(parse =>
         Sandbox = sandboxMode,
         FontPath = parse.GetValue(font),
         NoBatching = parse.GetValue(noBatching),
-        SandboxProps = parse.GetValue(props),
+        SandboxProps = parse.GetResult(props) is null ? (sandboxMode == "boxes" ? 2000 : 400) : parse.GetValue(props),
         DebugOverlay = parse.GetValue(debugOverlay),
     };
     if (options.Frames < 0)

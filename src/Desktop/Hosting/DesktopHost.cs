@@ -62,6 +62,9 @@ public sealed class DesktopHost : IDisposable
 
     public long LastTriangles { get; private set; }
 
+    /// <summary>Summed main-thread time of the scene renderer over the steady frames.</summary>
+    public double SteadyRenderCpuMilliseconds { get; private set; }
+
     public const int WarmUpFrames = 60;
 
     /// <summary>Called once after the window and GPU exist, before the first frame (build scenes that need fonts here).</summary>
@@ -159,6 +162,7 @@ public sealed class DesktopHost : IDisposable
                 SteadyFrames++;
                 SteadyMilliseconds += dt * 1000.0;
                 SteadyAllocatedBytes += allocated;
+                if (Renderer is not null) SteadyRenderCpuMilliseconds += Renderer.Stats.CpuMilliseconds;
             }
             if (Renderer is not null)
             {

@@ -17,6 +17,9 @@ public sealed class RenderStats
 
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>Time spent issuing the scene's draws on the main thread (not the GPU's time).</summary>
+    public double CpuMilliseconds { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = 0;

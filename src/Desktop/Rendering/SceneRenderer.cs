@@ -45,6 +45,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera of <paramref name="world"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Render(RenderWorld world, int windowWidth, int windowHeight)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            RenderAll(world, windowWidth, windowHeight);
+        }
+        finally
+        {
+            Stats.CpuMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void RenderAll(RenderWorld world, int windowWidth, int windowHeight)
+    {
         Stats.Reset();
         cameras.Clear();
         for (var i = 0; i < world.Cameras.Count; i++) cameras.Add(world.Cameras[i]);
@@ -245,10 +258,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var gpu = MeshGpu.Get(g.Mesh);
             foreach (var part in gpu.Parts)
             {
-                BindInstances(part.Vao, shadowBuffer, g.Start);
-                Rlgl.DrawVertexArrayElementsInstanced(0, part.IndexCount, null, g.Count);
-                Stats.ShadowDrawCalls++;
-                Stats.DrawCalls++;
+                // Without batching every caster is its own draw, as in the main pass.
+                var calls = Batching ? 1 : g.Count;
+                for (var k = 0; k < calls; k++)
+                {
+                    BindInstances(part.Vao, shadowBuffer, g.Start + k);
+                    Rlgl.DrawVertexArrayElementsInstanced(0, part.IndexCount, null, Batching ? g.Count : 1);
+                    Stats.ShadowDrawCalls++;
+                    Stats.DrawCalls++;
+                }
             }
         }
         Rlgl.DisableVertexArray();

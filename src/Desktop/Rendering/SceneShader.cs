@@ -37,7 +37,10 @@ internal sealed unsafe class SceneShader : IDisposable
         #endif
             vec4 world = model * vec4(aPosition, 1.0);
             vWorld = world.xyz;
-            vNormal = transpose(inverse(mat3(model))) * aNormal;
+            // For rotation × scale, inverse-transpose = M · S⁻²: far cheaper than inverse() per vertex.
+            mat3 m = mat3(model);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vNormal = m * (aNormal / max(s2, vec3(1e-8)));
             vUv = aUv;
             vColor = aColor;
             vLight = uLightViewProj * world;

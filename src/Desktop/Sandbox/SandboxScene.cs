@@ -20,9 +20,48 @@ public static class SandboxScene
     /// <summary>The map camera's image (shown in the top-right corner by <see cref="SandboxOverlay"/>).</summary>
     public static RenderTexture? MapTexture { get; private set; }
 
+    public const string BoxesSceneName = "sandbox-boxes";
+
     /// <summary>Registers the scene; <paramref name="props"/> boxes and cylinders are scattered around the ring.</summary>
     public static void Register(GameRuntime runtime, int props = 400) =>
         runtime.Scenes.Registry.Register(SceneName, scene => Build(props));
+
+    /// <summary>Registers the batching measurement: <paramref name="boxes"/> boxes in four materials on a grid, seen from above the corner.</summary>
+    public static void RegisterBoxes(GameRuntime runtime, int boxes = 2000) =>
+        runtime.Scenes.Registry.Register(BoxesSceneName, scene => BuildBoxes(boxes));
+
+    public static void BuildBoxes(int boxes)
+    {
+        var random = new Random(7);
+        Material[] materials =
+        [
+            new("brick", new Color(0.72f, 0.36f, 0.28f)),
+            new("concrete", new Color(0.75f, 0.74f, 0.70f)),
+            new("blue panel", new Color(0.30f, 0.45f, 0.70f)),
+            new("sand", new Color(0.86f, 0.76f, 0.52f)),
+        ];
+        MeshRenderer.Attach(new GameObject("ground"), Mesh.Plane(800f, 800f), new Material("grass", new Color(0.36f, 0.55f, 0.27f)));
+        var box = Mesh.Box(1f, 1f, 1f);
+        var side = (int)MathF.Ceiling(MathF.Sqrt(Math.Max(1, boxes)));
+        for (var i = 0; i < boxes; i++)
+        {
+            var h = 1f + (float)random.NextDouble() * 6f;
+            var b = new GameObject("box");
+            b.Transform.Position = new Vector3((i % side - side / 2f) * 5f, h * 0.5f, (i / side - side / 2f) * 5f);
+            b.Transform.LocalScale = new Vector3(3f, h, 3f);
+            MeshRenderer.Attach(b, box, materials[i % materials.Length]);
+        }
+        var sun = new GameObject("sun").AddComponent<Light>();
+        var sky = new GameObject("sky").AddComponent<Sky>();
+        sky.TimeOfDay = 14f;
+        sky.Sun = sun;
+        sky.Apply();
+        var cam = new GameObject("main camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.FarClip = 2000f;
+        var extent = side * 2.5f;
+        cam.Transform.Position = new Vector3(-extent * 1.1f, extent * 0.9f, -extent * 1.1f);
+        cam.Transform.LookAt(Vector3.Zero);
+    }
 
     public static void Build(int props)
     {
