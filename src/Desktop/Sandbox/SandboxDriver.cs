@@ -23,7 +23,13 @@ public sealed class SandboxDriver : Behaviour
     public AudioSource? Engine { get; set; }
     public AudioSource? Horn { get; set; }
 
-    public override void Start() => Place();
+    public override void Start()
+    {
+        Place();
+        // A toot on arrival: the sandbox plays a one-off sound as well as the engine loop.
+        Horn?.Play();
+        if (Horn?.Clip is { } clip) Horn.PlayOneShot(clip, 0.3f);
+    }
 
     public override void Update()
     {
