@@ -43,14 +43,19 @@ public sealed class SandboxSmokeTests : IDisposable
         return (process.ExitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
     }
 
-    [DisplayFact]
-    public void SandboxDrawsSkySceneMapAndRussianText()
+    // Batched and one-by-one drawing must give the same picture; a missing --font falls back with one line.
+    [DisplayTheory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--no-batching" }, null)]
+    [InlineData(new[] { "--font", "/no/such/font.ttf" }, "Font file '/no/such/font.ttf' not found")]
+    public void Sandbox_draws_sky_scene_map_and_russian_text(string[] extra, string? expectedLine)
     {
-        var (exit, output, image) = RunSandbox();
+        var (exit, output, image) = RunSandbox(extra);
         Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
         Assert.NotNull(image);
         Assert.Equal((Width, Height), (image.Width, image.Height));
         Assert.DoesNotContain("Using the built-in font", output);
+        if (expectedLine is not null) Assert.Single(output.Split('\n'), l => l.Contains(expectedLine));
 
         // Not blank: a real scene has many colours.
         Assert.True(image.DistinctColours() > 500, "The screenshot is (nearly) blank.");
