@@ -1,6 +1,6 @@
 using Tarnwick.Platform.Input;
 
-namespace Tarnwick.Platform.Tests.Input;
+namespace Tarnwick.Platform.Tests.Controls;
 
 public class InputBindingsTests
 {
