@@ -82,6 +82,8 @@ public static class VehicleTemplates
         cab.Transform.LocalPosition = new Vector3(-0.55f, 2.6f, 2.3f);
         controller.cabCameraPoint = cab.Transform;
 
+        root.AddComponent<VehicleDeformation>();
+        root.AddComponent<VehicleEngineSound>();
         Validate(root);
     }
 
@@ -146,6 +148,8 @@ public static class VehicleTemplates
         var cab = new GameObject(VehicleCamera.CabPointName, root.Transform);
         cab.Transform.LocalPosition = new Vector3(-0.4f, 1.2f, 0.1f);
         controller.cabCameraPoint = cab.Transform;
+        root.AddComponent<VehicleDeformation>();
+        root.AddComponent<VehicleEngineSound>();
         Validate(root);
     }
 
