@@ -22,6 +22,7 @@ public class WorldBuildBenchmark
     private Path[] haul = null!;
     private int objectsBefore;
     private readonly List<double> frameTimes = new();
+    private readonly List<double> releaseFrames = new();
 
     public double PeakFrameMilliseconds { get; private set; }
     public int Frames { get; private set; }
@@ -58,8 +59,16 @@ public class WorldBuildBenchmark
         }
         task.GetAwaiter().GetResult();
         ObjectsBuilt = CountObjects();
+        var release = Stopwatch.GetTimestamp();
         controller.pathInstantiator.ReleaseAllData();
-        host.RunFrames(2);
+        var releaseCall = Stopwatch.GetElapsedTime(release).TotalMilliseconds;
+        releaseFrames.Clear();
+        for (var i = 0; i < 2; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            releaseFrames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds + (i == 0 ? releaseCall : 0));
+        }
         ObjectsAfterRelease = CountObjects();
         PeakFrameMilliseconds = peak;
         Frames = frames;
@@ -70,7 +79,8 @@ public class WorldBuildBenchmark
     {
         Console.WriteLine($"// world build: {Frames} frames, longest frame {PeakFrameMilliseconds:0.00} ms, loader peak {AssetLoader.Current.PeakFrameMilliseconds:0.00} ms; " +
             $"objects {objectsBefore} before, {ObjectsBuilt} built, {ObjectsAfterRelease} after release; last build's frames (ms): " +
-            string.Join(" ", frameTimes.Select(f => f.ToString("0.0"))));
+            string.Join(" ", frameTimes.Select(f => f.ToString("0.0"))) + "; release frames (ms): " +
+            string.Join(" ", releaseFrames.Select(f => f.ToString("0.0"))));
         host.Dispose();
     }
 

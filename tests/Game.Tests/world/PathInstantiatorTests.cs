@@ -127,6 +127,23 @@ public class PathInstantiatorTests
     }
 
     [Fact]
+    public void A_piece_that_fails_to_load_is_left_out_and_the_road_is_linked_with_the_rest()
+    {
+        using var rig = new WorldRig();
+        var real = rig.Road("Tver-Yaroslavl");
+        var missing = new Segment { name = "missing", asset = "piece/missing", length = 100, width = 40, roadLength = 100 };
+        var segments = real.segments!.ToArray();
+        segments[3] = new PathSegment(missing, segments[3].outputDirection, segments[3].rotationType);
+        var road = new Pathfinding.Path { name = "broken", city1 = real.city1, city2 = real.city2, startFromDirectionCity1 = real.startFromDirectionCity1, segments = segments };
+        rig.Host.ThrowOnGameException = false;
+        rig.Run(rig.Controller.InstantiatePath([road]));
+        var pc = rig.Instantiator.pathComponents[0];
+        Assert.Equal(segments.Length - 1, pc.prefabComponents.Count);
+        Assert.Equal(segments.Length + 1, rig.Instantiator.SegmentAnchors.Count);
+        Assert.True(rig.Controller.PathLoaded);
+    }
+
+    [Fact]
     public void Releasing_removes_every_piece_barrier_and_city_and_empties_the_lists()
     {
         using var rig = new WorldRig();

@@ -44,6 +44,20 @@ public class WorldContentTests
         Assert.Contains(3, chains);
     }
 
+    [Theory]
+    [InlineData("English.json", "en")]
+    [InlineData("Russian.json", "ru")]
+    public void Every_city_name_shown_to_the_player_comes_from_the_localization_table_under_its_key(string table, string language)
+    {
+        var texts = Tarnwick.Platform.Localization.LanguageTable.Load(
+            System.IO.Path.Combine(WorldFixtures.ContentDirectory, "localization", table));
+        foreach (var city in Catalogue.CityDefinitions)
+        {
+            Assert.True(texts.TryGet(city.LocalizationKey, out var text), $"{table} has no '{city.LocalizationKey}'");
+            Assert.Equal(city.Names[language], text);
+        }
+    }
+
     [Fact]
     public void Every_road_is_a_one_to_six_kilometre_drive()
     {
