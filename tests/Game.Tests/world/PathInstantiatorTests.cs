@@ -15,6 +15,54 @@ public class PathInstantiatorTests
         Assert.Equal(0f, Mathf.DeltaAngle(yaw, YawOf(border)), 2);
     }
 
+    private static SegmentNavigationAnchor AnchorWithAllPivots(float yaw = 0)
+    {
+        var go = new GameObject("piece");
+        go.Transform.Rotation = Rotations.Yaw(yaw);
+        var anchor = go.AddComponent<CityNavigationAnchor>();
+        Transform Pivot(string name, float x, float z)
+        {
+            var p = new GameObject(name, go.Transform).Transform;
+            p.LocalPosition = new Vector3(x, 0, z);
+            return p;
+        }
+        anchor.westPivot = Pivot("W", -10, 0);
+        anchor.eastPivot = Pivot("E", 10, 0);
+        anchor.northPivot = Pivot("N", 0, 10);
+        anchor.southPivot = Pivot("S", 0, -10);
+        return anchor;
+    }
+
+    [Theory]
+    [InlineData(new[] { CardinalDirection.West }, "ENS")]
+    [InlineData(new[] { CardinalDirection.North, CardinalDirection.North }, "WES")]
+    [InlineData(new[] { CardinalDirection.South, CardinalDirection.West }, "EN")]
+    [InlineData(new[] { CardinalDirection.East, CardinalDirection.West, CardinalDirection.East }, "NS")]
+    [InlineData(new[] { CardinalDirection.North, CardinalDirection.North, CardinalDirection.South }, "WE")]
+    [InlineData(new[] { CardinalDirection.South, CardinalDirection.West, CardinalDirection.North }, "E")]
+    [InlineData(new CardinalDirection[0], "WESN")]
+    public void Every_side_not_open_gets_a_barrier_once_in_a_fixed_order(CardinalDirection[] open, string closed)
+    {
+        using var rig = new WorldRig();
+        var anchor = AnchorWithAllPivots();
+        switch (open.Length)
+        {
+            case 0: rig.Instantiator.PlaceBordersForSegment((CityNavigationAnchor)anchor); break;
+            case 1: rig.Instantiator.PlaceBordersForSegment(anchor, open[0]); break;
+            case 2: rig.Instantiator.PlaceBordersForSegment(anchor, open[0], open[1]); break;
+            default: rig.Instantiator.PlaceBordersForSegment(anchor, open[0], open[1], open[2]); break;
+        }
+        var sides = string.Concat(rig.Instantiator.bordersList.Select(b =>
+            anchor.Transform.InverseTransformPoint(b.Transform.Position) switch
+            {
+                { X: < -5 } => 'W',
+                { X: > 5 } => 'E',
+                { Z: > 5 } => 'N',
+                _ => 'S',
+            }));
+        Assert.Equal(closed, sides);
+    }
+
     [Fact]
     public void A_lone_city_is_closed_on_all_four_sides_with_its_offer_zone_on_and_delivery_zone_off()
     {
