@@ -1,4 +1,7 @@
 using Tarnwick.Desktop.Hosting;
+using Tarnwick.Desktop.Sandbox;
+using Tarnwick.Desktop.UI;
+using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.App;
@@ -21,14 +24,16 @@ internal static class GameComposition
     /// <summary>Window-only parts: overlays such as the interface renderer are added to the host here, in drawing order.</summary>
     public static void ComposeDesktop(DesktopHost host, GameRuntime runtime)
     {
-        _ = host;
-        _ = runtime;
+        TextLocalizer.Current.UsePreferences();
+        host.Overlays.Add(new WidgetRenderer(host.Fonts!, runtime));
     }
 
     /// <summary>Extra pieces for <c>--sandbox ui</c> (the widget gallery), on top of the 3-D sandbox.</summary>
     public static void ComposeUiSandbox(DesktopHost host, GameRuntime runtime)
     {
-        _ = host;
         _ = runtime;
+        WidgetGallery.Build(SandboxScene.MapTexture);
+        // The gallery shows the map itself and covers the sandbox's text panel.
+        foreach (var overlay in host.Overlays.OfType<SandboxOverlay>().ToList()) host.Overlays.Remove(overlay);
     }
 }

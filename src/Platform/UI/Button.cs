@@ -8,6 +8,9 @@ public sealed class Button : Selectable
     /// <summary>Raised on a click, on Enter while focused, and by <see cref="Press"/>.</summary>
     public GameEvent OnClick { get; } = new();
 
+    /// <summary>The button's label; dimmed with the button when it is not interactable.</summary>
+    public Text? Caption { get; set; }
+
     /// <summary>Clicks the button from code as if the player had: nothing happens when it is not interactable or not active.</summary>
     public bool Press()
     {
@@ -22,6 +25,12 @@ public sealed class Button : Selectable
     }
 
     public override void OnSubmit() => Press();
+
+    protected override void UpdateVisuals()
+    {
+        if (Caption is { IsDestroyed: false } caption)
+            caption.Tint = State == SelectionState.Disabled ? new Rendering.Color(1f, 1f, 1f, 0.45f) : Rendering.Color.White;
+    }
 
     public override void OnDestroy() => OnClick.Clear();
 }

@@ -14,6 +14,8 @@ public abstract class LayoutGroup : Behaviour
 {
     private static readonly List<RectTransform> Scratch = new();
 
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     public Padding Padding { get; set; }
 
     public float Spacing { get; set; }

@@ -46,12 +46,13 @@ public static class UIFactory
         var label = Label(rt, caption, Theme.BodySize, TextAnchor.MiddleCenter, "Caption");
         label.Color = primary ? Theme.AccentText : Theme.TextColor;
         label.RectTransform.Stretch(12, 4, 12, 4);
+        button.Caption = label;
         if (onClick is not null) button.OnClick.Add(onClick);
         return button;
     }
 
     /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
-    public static Text? CaptionOf(Button button) => button.GetComponentInChildren<Text>(includeInactive: true);
+    public static Text? CaptionOf(Button button) => button.Caption ?? button.GetComponentInChildren<Text>(includeInactive: true);
 
     /// <summary>A horizontal slider with a track, a fill and a round knob.</summary>
     public static Slider Slider(RectTransform parent, float min, float max, float value, string name = "Slider")

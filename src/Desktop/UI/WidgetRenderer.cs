@@ -1,0 +1,257 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tarnwick.Desktop.Rendering;
+using Tarnwick.Desktop.Text;
+using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.UI;
+using ModelColor = Tarnwick.Platform.Rendering.Color;
+using UIImage = Tarnwick.Platform.UI.Image;
+using UIText = Tarnwick.Platform.UI.Text;
+
+namespace Tarnwick.Desktop.UI;
+
+/// <summary>
+/// Draws every canvas of the interface model over the 3-D scene, in the order the layout left them:
+/// images (rounded rectangles, pictures, fill bars, outlines), render-texture images and text with
+/// colour runs, clipped to scroll views, with a ring around the widget that has keyboard focus.
+/// It only reads the model. Line breaks of a label are cached until its text, size or width change.
+/// </summary>
+public sealed class WidgetRenderer : IOverlayRenderer
+{
+    private const int CornerSegments = 8;
+    private const float LineSpacing = 1.18f;
+
+    private readonly GameRuntime runtime;
+    private readonly FontLibrary fonts;
+    private readonly ConditionalWeakTable<UIText, LineCache> lineCaches = new();
+    private readonly Func<string, float> measureAtCurrentSize;
+    private float measureSize;
+    private UIRect? scissor;
+
+    public WidgetRenderer(FontLibrary fonts, GameRuntime runtime)
+    {
+        this.fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+        this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        measureAtCurrentSize = s => this.fonts.Measure(s, measureSize).X;
+    }
+
+    /// <summary>Elements drawn in the last frame (a cheap sanity figure for the debug overlay and tests).</summary>
+    public int LastDrawnElements { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        LastDrawnElements = 0;
+        if (runtime.GetService<UISystem>() is not { } ui) return;
+        var focused = ui.Focused;
+        scissor = null;
+        foreach (var canvas in ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            var elements = canvas.Elements;
+            for (var i = 0; i < elements.Count; i++)
+            {
+                var e = elements[i];
+                if (e.IsDestroyed || !e.GameObject.ActiveInHierarchy || e.GroupAlpha <= 0.002f) continue;
+                SetScissor(e.ClipRect);
+                var scale = Scale(e, canvas);
+                if (e.GetComponent<UIImage>() is { Enabled: true } image) DrawImage(e, image, scale);
+                if (e.GetComponent<RawImage>() is { Enabled: true } raw) DrawRaw(e, raw);
+                if (e.GetComponent<UIText>() is { Enabled: true } text) DrawText(e, text, scale);
+                if (focused is not null && ReferenceEquals(focused.RectTransform, e)) DrawFocus(e, scale);
+                LastDrawnElements++;
+            }
+        }
+        SetScissor(null);
+    }
+
+    /// <summary>Window pixels per canvas unit for this element (canvas scale times the element's own and its parents' scale).</summary>
+    private static float Scale(RectTransform e, Canvas canvas)
+    {
+        var m = e.LocalToScreen;
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        return sx > 0 ? sx : canvas.ScaleFactor;
+    }
+
+    private static bool IsAxisAligned(RectTransform e) => MathF.Abs(e.LocalToScreen.M12) < 1e-4f && MathF.Abs(e.LocalToScreen.M21) < 1e-4f;
+
+    private void SetScissor(UIRect? clip)
+    {
+        if (clip == scissor) return;
+        if (scissor is not null) Raylib.EndScissorMode();
+        scissor = clip;
+        if (clip is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    private static Rectangle ToRectangle(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>The pixel rectangle of a part of the element's layout rectangle (axis-aligned elements).</summary>
+    private static UIRect ScreenOf(RectTransform e, UIRect layout)
+    {
+        var m = e.LocalToScreen;
+        var a = Vector2.Transform(new Vector2(layout.X, layout.Y), m);
+        var b = Vector2.Transform(new Vector2(layout.Right, layout.Top), m);
+        return UIRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static float Roundness(float radiusPx, UIRect r)
+    {
+        var shorter = MathF.Min(r.Width, r.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2f * radiusPx / shorter, 0f, 1f);
+    }
+
+    private void DrawImage(RectTransform e, UIImage image, float scale)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0.002f) return;
+        var tint = color.ToRaylib();
+        var layout = e.Rect;
+        if (image.FillAmount < 1f) layout = layout with { Width = layout.Width * image.FillAmount };
+        if (layout.Width <= 0 || layout.Height <= 0) return;
+
+        if (!IsAxisAligned(e))
+        {
+            DrawRotated(e, image, layout, tint);
+            return;
+        }
+        var rect = ScreenOf(e, layout);
+        if (image.Sprite is { } sprite)
+        {
+            var texture = GpuResources.GetTexture(sprite);
+            var dest = image.PreserveAspect ? UIImage.FitPreservingAspect(rect, texture.Width, texture.Height) : rect;
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ToRectangle(dest), Vector2.Zero, 0f, tint);
+        }
+        else if (image.CornerRadius > 0f)
+        {
+            Raylib.DrawRectangleRounded(ToRectangle(rect), Roundness(image.CornerRadius * scale, rect), CornerSegments, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(ToRectangle(rect), tint);
+        }
+        if (image.OutlineWidth > 0f)
+        {
+            var outline = image.OutlineColor;
+            outline = outline with { A = outline.A * e.GroupAlpha };
+            var thickness = MathF.Max(1f, image.OutlineWidth * scale);
+            Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), Roundness(image.CornerRadius * scale, rect), CornerSegments, thickness, outline.ToRaylib());
+        }
+    }
+
+    /// <summary>Rotated or skewed elements: a plain (square-cornered) quad, textured when the image has a picture.</summary>
+    private static void DrawRotated(RectTransform e, UIImage image, UIRect layout, Raylib_cs.Color tint)
+    {
+        var m = e.LocalToScreen;
+        var pivot = new Vector2(e.Rect.X + e.Rect.Width * e.Pivot.X, e.Rect.Y + e.Rect.Height * e.Pivot.Y);
+        var pivotPx = Vector2.Transform(pivot, m);
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        // Screen angle of the element's x axis (raylib turns clockwise in window pixels).
+        var angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        var w = layout.Width * sx;
+        var h = layout.Height * sy;
+        // The pivot's place inside the quad, from its top-left corner in pixels.
+        var origin = new Vector2((pivot.X - layout.X) * sx, (layout.Top - pivot.Y) * sy);
+        var dest = new Rectangle(pivotPx.X, pivotPx.Y, w, h);
+        if (image.Sprite is { } sprite)
+        {
+            var texture = GpuResources.GetTexture(sprite);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, origin, angle, tint);
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, angle, tint);
+        }
+    }
+
+    private static void DrawRaw(RectTransform e, RawImage raw)
+    {
+        var color = raw.DrawColor;
+        if (color.A <= 0.002f) return;
+        var rect = e.ScreenRect;
+        if (raw.RenderTexture is { } target)
+        {
+            GpuResources.DrawRenderTexture(target, ToRectangle(rect), color.ToRaylib());
+        }
+        else if (raw.Texture is { } picture)
+        {
+            var texture = GpuResources.GetTexture(picture);
+            var uv = raw.UVRect;
+            var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+            Raylib.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0f, color.ToRaylib());
+        }
+    }
+
+    private void DrawText(RectTransform e, UIText text, float scale)
+    {
+        if (text.Content.Length == 0) return;
+        var own = text.DrawColor;
+        if (own.A <= 0.002f) return;
+        var rect = e.ScreenRect;
+        var size = MathF.Max(4f, text.FontSize * text.Font.SizeScale * scale);
+        var lines = LinesOf(text, size, rect.Width);
+        var lineHeight = size * LineSpacing;
+        var total = lineHeight * (lines.Count - 1) + size;
+        var (alignX, alignY) = Alignment(text.Alignment);
+        var y = rect.Y + (rect.Height - total) * alignY;
+        foreach (var line in lines)
+        {
+            var x = rect.X + (rect.Width - line.Width) * alignX;
+            foreach (var run in line.Runs)
+            {
+                if (run.Text.Length == 0) continue;
+                fonts.Draw(run.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, text.RunColor(run).ToRaylib());
+                x += fonts.Measure(run.Text, size).X;
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static (float X, float Y) Alignment(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    private List<TextLine> LinesOf(UIText text, float size, float width)
+    {
+        var cache = lineCaches.GetOrCreateValue(text);
+        var w = MathF.Round(width);
+        if (cache.Lines is null || cache.Version != text.Version || cache.Size != size || cache.Width != w || cache.Wrap != text.Wrap)
+        {
+            measureSize = size;
+            cache.Lines = TextLayout.Layout(text.Runs, w, text.Wrap, measureAtCurrentSize);
+            cache.Version = text.Version;
+            cache.Size = size;
+            cache.Width = w;
+            cache.Wrap = text.Wrap;
+        }
+        return cache.Lines;
+    }
+
+    private static void DrawFocus(RectTransform e, float scale)
+    {
+        var theme = UITheme.Current;
+        var r = e.ScreenRect;
+        var pad = MathF.Max(2f, 5f * scale);
+        var ring = new UIRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var colour = theme.Focus with { A = theme.Focus.A * e.GroupAlpha };
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(ring), Roundness((theme.CornerRadius + 5f) * scale, ring), CornerSegments, MathF.Max(2f, 3f * scale), colour.ToRaylib());
+    }
+
+    private sealed class LineCache
+    {
+        public List<TextLine>? Lines;
+        public int Version = -1;
+        public float Size;
+        public float Width;
+        public bool Wrap;
+    }
+}
