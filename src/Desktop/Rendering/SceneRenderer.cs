@@ -398,6 +398,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.DepthOnly:
+                // Clear depth alone: mask colour writes off for the clear.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
