@@ -25,6 +25,9 @@ internal sealed record AppOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Image file shown on the sandbox billboard (to try textures, or a broken file).</summary>
+    public string? SandboxImage { get; init; }
+
     public bool DebugOverlay { get; init; }
 
     /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>

@@ -39,7 +39,7 @@ internal static class DesktopRun
             }
             else if (sandbox is not null)
             {
-                SandboxScene.Register(runtime, options.SandboxProps);
+                SandboxScene.Register(runtime, options.SandboxProps, options.SandboxImage);
                 runtime.Scenes.LoadScene(SandboxScene.SceneName);
                 h.Overlays.Add(new SandboxOverlay(h.Fonts!));
                 if (sandbox == "ui") GameComposition.ComposeUiSandbox(h, runtime);

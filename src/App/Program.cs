@@ -15,11 +15,12 @@ var font = new Option<string?>("--font") { Description = "TTF font with Latin an
 var noBatching = new Option<bool>("--no-batching") { Description = "Draw every object on its own (to measure batching)." };
 var props = new Option<int>("--sandbox-props") { Description = "Props in the sandbox (default 400; boxes: 2000)." };
 var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the F3 statistics from the start." };
+var sandboxImage = new Option<string?>("--sandbox-image") { Description = "PNG shown on the sandbox billboard." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality,
+    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage,
 };
 
 root.SetAction(parse =>
@@ -57,6 +58,7 @@ root.SetAction(parse =>
     var options = new AppOptions
     {
         Quality = qualityLevel,
+        SandboxImage = parse.GetValue(sandboxImage),
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),

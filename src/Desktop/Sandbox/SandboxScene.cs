@@ -23,8 +23,8 @@ public static class SandboxScene
     public const string BoxesSceneName = "sandbox-boxes";
 
     /// <summary>Registers the scene; <paramref name="props"/> boxes and cylinders are scattered around the ring.</summary>
-    public static void Register(GameRuntime runtime, int props = 400) =>
-        runtime.Scenes.Registry.Register(SceneName, scene => Build(props));
+    public static void Register(GameRuntime runtime, int props = 400, string? billboardImage = null) =>
+        runtime.Scenes.Registry.Register(SceneName, scene => Build(props, billboardImage));
 
     /// <summary>Registers the batching measurement: <paramref name="boxes"/> boxes in four materials on a grid, seen from above the corner.</summary>
     public static void RegisterBoxes(GameRuntime runtime, int boxes = 2000) =>
@@ -63,7 +63,7 @@ public static class SandboxScene
         cam.Transform.LookAt(Vector3.Zero);
     }
 
-    public static void Build(int props)
+    public static void Build(int props, string? billboardImage = null)
     {
         var random = new Random(42);
         var asphalt = new Material("asphalt", new Color(0.22f, 0.23f, 0.25f));
@@ -146,6 +146,16 @@ public static class SandboxScene
                 MeshRenderer.Attach(b, box, walls[i % walls.Length]);
             }
         }
+
+        // A billboard showing an image file (a checker board when none is given).
+        var board = new GameObject("billboard");
+        board.Transform.Position = new Vector3(-14f, 6f, RingRadius + 16f);
+        board.Transform.LocalScale = new Vector3(12f, 6f, 0.4f);
+        var poster = new Material("poster", Color.White)
+        {
+            Texture = billboardImage is null ? Texture.Checker(64, 4, new Color(0.95f, 0.8f, 0.2f), new Color(0.15f, 0.15f, 0.2f)) : Texture.FromFile(billboardImage),
+        };
+        MeshRenderer.Attach(board, box, poster);
 
         // Glass kiosk and lamps along the road.
         var kiosk = new GameObject("kiosk");

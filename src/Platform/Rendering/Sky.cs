@@ -91,7 +91,7 @@ public sealed class Sky : Behaviour
         settings.SkyZenith = ZenithColor;
         settings.SkyHorizon = HorizonColor;
         settings.FogColor = HorizonColor;
-        settings.AmbientColor = Color.Lerp(new Color(0.05f, 0.06f, 0.12f), new Color(0.40f, 0.44f, 0.52f), day);
+        settings.AmbientColor = Color.Lerp(new Color(0.06f, 0.07f, 0.13f), new Color(0.52f, 0.56f, 0.64f), day);
 
         if (Sun is { } light && !light.IsDestroyed)
         {

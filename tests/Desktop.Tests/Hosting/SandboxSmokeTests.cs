@@ -48,9 +48,13 @@ public sealed class SandboxSmokeTests : IDisposable
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--no-batching" }, null)]
     [InlineData(new[] { "--font", "/no/such/font.ttf" }, "Font file '/no/such/font.ttf' not found")]
+    [InlineData(new[] { "--sandbox-image", "{broken}" }, "could not be read; drawing it plain white")]
     public void Sandbox_draws_sky_scene_map_and_russian_text(string[] extra, string? expectedLine)
     {
-        var (exit, output, image) = RunSandbox(extra);
+        // "{broken}" stands for an image file that is not an image.
+        var broken = Path.Combine(dir, "broken.png");
+        File.WriteAllText(broken, "this is not a PNG");
+        var (exit, output, image) = RunSandbox(extra.Select(a => a == "{broken}" ? broken : a).ToArray());
         Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
         Assert.NotNull(image);
         Assert.Equal((Width, Height), (image.Width, image.Height));
