@@ -54,6 +54,12 @@ public sealed class WorldCatalogue
         return new Vector3(d.X, 0f, d.Z);
     }
 
+    /// <summary>The content folder next to the binaries.</summary>
+    public static string DefaultDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Reads the two files from the content folder next to the binaries.</summary>
+    public static WorldCatalogue LoadFrom() => LoadFrom(DefaultDirectory);
+
     /// <summary>Reads the two files from a content folder.</summary>
     public static WorldCatalogue LoadFrom(string contentDirectory) =>
         Load(File.ReadAllText(System.IO.Path.Combine(contentDirectory, WorldFileName)),
