@@ -32,6 +32,7 @@ public abstract class Collider : Behaviour
     internal int MoverStamp;
     internal bool QueuedAsMover;
     internal int PairCount;
+    internal int Layer;
     internal bool QueuedAsMoved;
     internal Action<Transform>? MovedHandler;
 

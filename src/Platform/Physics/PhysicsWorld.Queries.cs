@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     private float RayCallback(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         if (fixture.IsSensor || fixture.Tag is not Collider c) return -1f;
-        if ((rayMask & (1 << c.GameObject.Layer)) == 0) return -1f;
+        if ((rayMask & (1 << c.Layer)) == 0) return -1f;
         if (fraction < rayBestFraction)
         {
             rayBestFraction = fraction;
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     {
         if (fixture.Tag is not Collider c) return true;
         if (fixture.IsSensor && !overlapTriggers) return true;
-        if ((overlapMask & (1 << c.GameObject.Layer)) == 0) return true;
+        if ((overlapMask & (1 << c.Layer)) == 0) return true;
         fixture.Body.GetTransform(out ATransform xf);
         if (!ShapeOverlap.Test(probeCircle, ref overlapTransform, fixture.Shape, ref xf)) return true;
         overlapResults!.Add(c);

@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
     private readonly List<WheelCollider> pendingWheels = new();
     private readonly List<HingeJoint> joints = new();
     private readonly List<WheelCollider> wheelScratch = new();
-    private float[] loadScratch = new float[8];
     private Body? ground;
 
     /// <summary>Gravity in m/s²: it does not pull in the plane, it only presses wheels onto the ground.</summary>
@@ -34,7 +33,11 @@ public sealed partial class PhysicsWorld
         if (!w.Registered) return;
         w.Registered = false;
         w.QueuedForSync = false;
-        w.Body?.Wheels.Remove(w);
+        if (w.Body is { } rb)
+        {
+            rb.Wheels.Remove(w);
+            rb.WheelSharesDirty = true;
+        }
         w.Body = null;
     }
 
@@ -59,7 +62,11 @@ public sealed partial class PhysicsWorld
             if (!w.QueuedForSync) continue;
             w.QueuedForSync = false;
             if (!w.Registered) continue;
-            w.Body?.Wheels.Remove(w);
+            if (w.Body is { } old)
+            {
+                old.Wheels.Remove(w);
+                old.WheelSharesDirty = true;
+            }
             w.Body = null;
             var rb = FindBody(w.Transform);
             if (rb is null) continue;
@@ -69,6 +76,7 @@ public sealed partial class PhysicsWorld
             w.LocalAngle = PlanarMath.AngleOf(w.Transform.Rotation) - bodyAngle;
             w.Body = rb;
             rb.Wheels.Add(w);
+            rb.WheelSharesDirty = true;
         }
         pendingWheels.Clear();
     }
@@ -94,8 +102,13 @@ public sealed partial class PhysicsWorld
             return;
         }
         var weight = MathF.Max(0f, rb.Mass * Gravity - rb.VerticalForce);
-        if (loadScratch.Length < n) loadScratch = new float[n * 2];
-        ShareLoad(wheels, body.LocalCenter, weight, loadScratch);
+        if (rb.WheelSharesDirty || rb.WheelShares.Length != n)
+        {
+            if (rb.WheelShares.Length != n) rb.WheelShares = new float[n];
+            ShareLoad(wheels, body.LocalCenter, 1f, rb.WheelShares);
+            rb.WheelSharesDirty = false;
+        }
+        var shares = rb.WheelShares;
 
         var mass = rb.Mass;
         var inverseInertia = body.FixedRotation ? 0f : 1f / rb.InertiaAboutCenter;
@@ -103,8 +116,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var w = wheels[i];
-            var load = loadScratch[i];
-            var share = weight > 0f ? load / weight : 0f;
+            var share = shares[i];
+            var load = share * weight;
             var p = body.GetWorldPoint(w.LocalPosition);
             var heading = body.Rotation + w.LocalAngle - w.SteerAngle * Mathf.Deg2Rad;
             var (s, c) = MathF.SinCos(heading);

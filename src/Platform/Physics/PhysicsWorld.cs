@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     internal bool LayersInteract(Collider a, Collider b) =>
-        (layerMasks[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
+        (layerMasks[a.Layer] & (1u << b.Layer)) != 0;
 
     private static void CheckLayer(int layer)
     {
@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 Queue(w);
             }
             rb.Wheels.Clear();
+            rb.WheelSharesDirty = true;
             ForgetJointsOf(rb);
             rb.ReleaseBody();
             RemoveBody(rb);
@@ -345,6 +346,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             t.Moved += c.MovedHandler;
         }
         fixture.Tag = c;
+        // A layer change rebuilds the fixture, so the layer can be cached with it.
+        c.Layer = c.GameObject.Layer;
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Bounciness;
         fixture.IsSensor = c.IsTrigger;
@@ -485,7 +488,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (!rb.EffectiveDynamic) return;
         if (rb.PreviousPosition == p && rb.PreviousAngle == rb.CurrentAngle) return;
         var t = rb.Transform;
-        t.SetWorldPoseSilently(new System.Numerics.Vector3(p.X, t.Position.Y, p.Y), PlanarMath.RotationOf(body.Rotation));
+        // The height is kept; a root's world height is its local one (no matrix refresh).
+        var y = t.Parent is null ? t.LocalPosition.Y : t.Position.Y;
+        t.SetWorldPoseSilently(new System.Numerics.Vector3(p.X, y, p.Y), PlanarMath.RotationOf(body.Rotation));
         rb.SyncedVersion = t.PoseVersion;
     }
 

@@ -40,6 +40,8 @@ public sealed class Rigidbody : Behaviour
     internal float TargetAngle;
     internal readonly List<Collider> Colliders = new(4);
     internal readonly List<WheelCollider> Wheels = new(4);
+    internal float[] WheelShares = Array.Empty<float>();
+    internal bool WheelSharesDirty = true;
     internal float VerticalForce;
     internal AVector2 PreviousPosition, CurrentPosition, HeldPosition;
     internal float PreviousAngle, CurrentAngle;
@@ -382,6 +384,7 @@ public sealed class Rigidbody : Behaviour
     internal void ApplyMassData()
     {
         MassDirty = false;
+        WheelSharesDirty = true;
         var body = Aether;
         if (body is null) return;
         float area = 0f, inertiaOrigin = 0f;
