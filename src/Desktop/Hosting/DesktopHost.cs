@@ -74,6 +74,11 @@ public sealed class DesktopHost : IDisposable
     public int Run(GameRuntime game)
     {
         runtime = game;
+        if (WhyNoDisplay() is { } reason)
+        {
+            Log.Error(reason);
+            return 3;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (QualitySettings.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -115,6 +120,17 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>raylib crashes instead of failing when there is no display at all, so look first.</summary>
+    internal static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland)
+            ? "Could not open a window: no display (DISPLAY is not set). Run under a desktop session or xvfb-run, or use --headless."
+            : null;
+    }
+
     private void Loop(GameRuntime game)
     {
         var clock = Stopwatch.StartNew();
@@ -139,6 +155,7 @@ public sealed class DesktopHost : IDisposable
             if (shouldPause != paused)
             {
                 paused = shouldPause;
+                Log.Info(shouldPause ? $"Window {(minimised ? "minimised" : "lost focus")}: pausing." : "Window back: resuming.");
                 game.Application.RaisePause(shouldPause);
             }
             if (minimised) Screen.SetSize(0, 0);
