@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<WheelCollider> pendingWheels = new();
     private readonly List<HingeJoint> joints = new();
     private readonly List<WheelCollider> wheelScratch = new();
+    private float[] loadScratch = new float[8];
     private Body? ground;
 
     /// <summary>Gravity in m/s²: it does not pull in the plane, it only presses wheels onto the ground.</summary>
@@ -102,13 +103,14 @@ public sealed partial class PhysicsWorld
             return;
         }
         var weight = MathF.Max(0f, rb.Mass * Gravity - rb.VerticalForce);
-        if (rb.WheelSharesDirty || rb.WheelShares.Length != n)
+        if (rb.WheelSharesDirty)
         {
-            if (rb.WheelShares.Length != n) rb.WheelShares = new float[n];
-            ShareLoad(wheels, body.LocalCenter, 1f, rb.WheelShares);
+            PrepareLoadLayout(rb, body.LocalCenter);
             rb.WheelSharesDirty = false;
         }
-        var shares = rb.WheelShares;
+        if (loadScratch.Length < n) loadScratch = new float[n * 2];
+        ShareLoad(rb, body.LocalCenter, weight, loadScratch);
+        var shares = loadScratch;
 
         var mass = rb.Mass;
         var inverseInertia = body.FixedRotation ? 0f : 1f / rb.InertiaAboutCenter;
@@ -116,8 +118,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var w = wheels[i];
-            var share = shares[i];
-            var load = share * weight;
+            var load = shares[i];
+            var share = weight > 0f ? load / weight : 0f;
             var p = body.GetWorldPoint(w.LocalPosition);
             var heading = body.Rotation + w.LocalAngle - w.SteerAngle * Mathf.Deg2Rad;
             var (s, c) = MathF.SinCos(heading);
@@ -194,12 +196,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Static weight on each wheel: the smallest-spread loads that balance the weight about the
-    /// centre of mass (loads linear in the wheel position), when the centre lies among the wheels;
-    /// else an equal share (a semi-trailer, whose front rests on the hitch).
+    /// Prepares the weight sharing of a body's wheels: the smallest-spread loads, linear in the
+    /// wheel position, that carry the weight and balance its moments about the centre of mass.
+    /// That needs the centre among the wheels; otherwise (a semi-trailer, whose front rests on the
+    /// hitch) the wheels share equally.
     /// </summary>
-    private static void ShareLoad(List<WheelCollider> wheels, AVector2 com, float weight, float[] loads)
+    private static void PrepareLoadLayout(Rigidbody rb, AVector2 com)
     {
+        var wheels = rb.Wheels;
         var n = wheels.Count;
         double sx = 0, sz = 0, sxx = 0, szz = 0, sxz = 0;
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
@@ -211,37 +215,56 @@ public sealed partial class PhysicsWorld
             minZ = MathF.Min(minZ, p.Y); maxZ = MathF.Max(maxZ, p.Y);
         }
         var inside = minX <= 1e-4f && maxX >= -1e-4f && minZ <= 1e-4f && maxZ >= -1e-4f;
-        // Solve [n sx sz; sx sxx sxz; sz sxz szz] λ = (W, 0, 0).
+        // The normal matrix [n sx sz; sx sxx sxz; sz sxz szz] of the load plane a + b·x + c·z.
         double a00 = n, a01 = sx, a02 = sz, a11 = sxx, a12 = sxz, a22 = szz;
         var c00 = a11 * a22 - a12 * a12;
         var c01 = a02 * a12 - a01 * a22;
         var c02 = a01 * a12 - a02 * a11;
+        var c11 = a00 * a22 - a02 * a02;
+        var c12 = a01 * a02 - a00 * a12;
+        var c22 = a00 * a11 - a01 * a01;
         var det = a00 * c00 + a01 * c01 + a02 * c02;
-        var scaleRef = Math.Max(1.0, (sxx + szz) * n);
-        if (!inside || n < 3 || Math.Abs(det) < 1e-6 * scaleRef * scaleRef)
+        var scale = Math.Max(1.0, (sxx + szz) * n);
+        rb.LoadEqual = !inside || n < 3 || Math.Abs(det) < 1e-6 * scale * scale;
+        if (rb.LoadEqual) return;
+        var inv = rb.LoadInverse;
+        inv[0] = (float)(c00 / det); inv[1] = (float)(c01 / det); inv[2] = (float)(c02 / det);
+        inv[3] = inv[1]; inv[4] = (float)(c11 / det); inv[5] = (float)(c12 / det);
+        inv[6] = inv[2]; inv[7] = inv[5]; inv[8] = (float)(c22 / det);
+    }
+
+    /// <summary>The weight on each wheel this step: the body's weight, plus what presses it down, and where.</summary>
+    private static void ShareLoad(Rigidbody rb, AVector2 com, float weight, float[] loads)
+    {
+        var wheels = rb.Wheels;
+        var n = wheels.Count;
+        if (rb.LoadEqual)
         {
             for (var i = 0; i < n; i++) loads[i] = weight / n;
             return;
         }
-        // First column of the inverse times W.
-        var l0 = c00 / det * weight;
-        var l1 = c01 / det * weight;
-        var l2 = c02 / det * weight;
-        double total = 0;
+        // Loads (≥ 0) carry W and the moments of the downward forces: b = (W, Mx, Mz).
+        var mx = -rb.VerticalMoment.X;
+        var mz = -rb.VerticalMoment.Y;
+        var inv = rb.LoadInverse;
+        var l0 = inv[0] * weight + inv[1] * mx + inv[2] * mz;
+        var l1 = inv[3] * weight + inv[4] * mx + inv[5] * mz;
+        var l2 = inv[6] * weight + inv[7] * mx + inv[8] * mz;
+        var total = 0f;
         for (var i = 0; i < n; i++)
         {
             var p = wheels[i].LocalPosition - com;
-            var f = Math.Max(0.0, l0 + l1 * p.X + l2 * p.Y);
-            loads[i] = (float)f;
+            var f = MathF.Max(0f, l0 + l1 * p.X + l2 * p.Y);
+            loads[i] = f;
             total += f;
         }
-        if (total <= 0)
+        if (total <= 0f)
         {
             for (var i = 0; i < n; i++) loads[i] = weight / n;
             return;
         }
         var k = weight / total;
-        for (var i = 0; i < n; i++) loads[i] = (float)(loads[i] * k);
+        for (var i = 0; i < n; i++) loads[i] *= k;
     }
 
     // ---- hinges ----

@@ -463,6 +463,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         var body = rb.Aether!;
         rb.VerticalForce = 0f;
+        rb.VerticalMoment = AVector2.Zero;
         if (rb.KinematicTarget)
         {
             rb.KinematicTarget = false;

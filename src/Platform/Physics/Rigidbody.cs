@@ -11,7 +11,8 @@ namespace Tarnwick.Platform.Physics;
 /// Vectors are 3-D with y ignored by the plane: velocity (x, 0, z), angular velocity (0, yaw rate, 0)
 /// in radians per second, clockwise seen from above. Moving the transform by code teleports the
 /// body; after every step the body writes its pose back to the transform. A downward force
-/// (negative y) presses the body's wheels onto the ground for that step.
+/// (negative y) presses the body's wheels onto the ground for that step; given at a position, it
+/// loads the wheels nearest that position most.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
@@ -40,9 +41,11 @@ public sealed class Rigidbody : Behaviour
     internal float TargetAngle;
     internal readonly List<Collider> Colliders = new(4);
     internal readonly List<WheelCollider> Wheels = new(4);
-    internal float[] WheelShares = Array.Empty<float>();
+    internal readonly float[] LoadInverse = new float[9];
+    internal bool LoadEqual = true;
     internal bool WheelSharesDirty = true;
     internal float VerticalForce;
+    internal AVector2 VerticalMoment;
     internal AVector2 PreviousPosition, CurrentPosition, HeldPosition;
     internal float PreviousAngle, CurrentAngle;
     private float inertiaAboutCenter;
@@ -250,7 +253,12 @@ public sealed class Rigidbody : Behaviour
         PlanarMath.GuardFinite(force, nameof(force));
         PlanarMath.GuardFinite(position, nameof(position));
         if (!Ready()) return;
-        if (mode == ForceMode.Force) VerticalForce += force.Y;
+        if (mode == ForceMode.Force && force.Y != 0f)
+        {
+            // Pressing down at a point loads the wheels near it more (a trailer's kingpin on the fifth wheel).
+            VerticalForce += force.Y;
+            VerticalMoment += force.Y * (Aether!.GetLocalPoint(PlanarMath.ToPlane(position)) - Aether.LocalCenter);
+        }
         Apply(PlanarMath.ToPlane(force), mode, PlanarMath.ToPlane(position));
     }
 

@@ -153,6 +153,23 @@ public class WheelTests : PhysicsFixture
         Assert.Equal(1200f * G + 2000f, car.Wheels.Sum(w => w.Load), 0);
     }
 
+    [Theory]
+    [InlineData(-1.3f, 1f)]    // on the rear axle: all of it on the rear wheels
+    [InlineData(1.3f, 0f)]     // on the front axle
+    [InlineData(0f, 0.5f)]     // at the centre: shared
+    public void A_downward_force_at_a_point_loads_the_wheels_near_it(float z, float rearShare)
+    {
+        var car = VehicleRig.Car(Vector3.Zero);
+        car.Body.Velocity = new Vector3(0f, 0f, 1f);
+        Steps(1);
+        var rearBefore = car.Rear.Sum(w => w.Load);
+        var frontBefore = car.Front.Sum(w => w.Load);
+        car.Body.AddForceAtPosition(new Vector3(0f, -8000f, 0f), car.Root.Transform.TransformPoint(new Vector3(0f, 0f, z)));
+        Steps(1);
+        Assert.Equal(8000f * rearShare, car.Rear.Sum(w => w.Load) - rearBefore, 0);
+        Assert.Equal(8000f * (1f - rearShare), car.Front.Sum(w => w.Load) - frontBefore, 0);
+    }
+
     [Fact]
     public void The_wheel_pose_turns_with_the_steering_and_rolls_with_the_ground()
     {
