@@ -32,7 +32,12 @@ internal static class DesktopRun
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
-            if (sandbox == "boxes")
+            if (sandbox == "axes")
+            {
+                SandboxScene.RegisterAxes(runtime);
+                runtime.Scenes.LoadScene(SandboxScene.AxesSceneName);
+            }
+            else if (sandbox == "boxes")
             {
                 SandboxScene.RegisterBoxes(runtime, options.SandboxProps);
                 runtime.Scenes.LoadScene(SandboxScene.BoxesSceneName);

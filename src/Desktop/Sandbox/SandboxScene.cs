@@ -30,6 +30,39 @@ public static class SandboxScene
     public static void RegisterBoxes(GameRuntime runtime, int boxes = 2000) =>
         runtime.Scenes.Registry.Register(BoxesSceneName, scene => BuildBoxes(boxes));
 
+    public const string AxesSceneName = "sandbox-axes";
+
+    /// <summary>Registers the orientation check: a top-down camera over a red box to the east and a blue one to the north of a white one.</summary>
+    public static void RegisterAxes(GameRuntime runtime) =>
+        runtime.Scenes.Registry.Register(AxesSceneName, scene => BuildAxes());
+
+    public static void BuildAxes()
+    {
+        MeshRenderer.Attach(new GameObject("ground"), Mesh.Plane(400f, 400f), new Material("ground", new Color(0.3f, 0.3f, 0.3f)));
+        var box = Mesh.Box(8f, 4f, 8f);
+        (string Name, Vector3 Position, Color Colour)[] marks =
+        [
+            ("centre", Vector3.Zero, Color.White),
+            ("east", new Vector3(30f, 0f, 0f), new Color(0.9f, 0.1f, 0.1f)),
+            ("north", new Vector3(0f, 0f, 30f), new Color(0.1f, 0.2f, 0.9f)),
+        ];
+        foreach (var (name, position, colour) in marks)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = position + new Vector3(0f, 2f, 0f);
+            MeshRenderer.Attach(go, box, new Material(name, colour));
+        }
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(60f, 20f, 0f);
+        var cam = new GameObject("top camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 50f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+        cam.Transform.Position = new Vector3(0f, 100f, 0f);
+        cam.Transform.Rotation = Rotations.Euler(90f, 0f, 0f);
+    }
+
     public static void BuildBoxes(int boxes)
     {
         var random = new Random(7);

@@ -18,7 +18,9 @@ public sealed class SandboxSmokeTests : IDisposable
         catch (IOException) { }
     }
 
-    private (int ExitCode, string Output, ScreenshotImage? Image) RunSandbox(params string[] extra)
+    private (int ExitCode, string Output, ScreenshotImage? Image) RunSandbox(params string[] extra) => Run(["--sandbox", "--frames", "120"], extra);
+
+    private (int ExitCode, string Output, ScreenshotImage? Image) Run(string[] mode, string[] extra)
     {
         var shot = Path.Combine(dir, "sandbox.png");
         var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
@@ -27,8 +29,10 @@ public sealed class SandboxSmokeTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()!,
-                     "--sandbox", "--frames", "120", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()! })
+            info.ArgumentList.Add(a);
+        foreach (var a in mode) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
@@ -37,7 +41,7 @@ public sealed class SandboxSmokeTests : IDisposable
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The sandbox did not finish 120 frames within two minutes.");
+            Assert.Fail("The game did not finish its frames within two minutes.");
         }
         var output = stdout + stderr.Result;
         return (process.ExitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
@@ -78,5 +82,22 @@ public sealed class SandboxSmokeTests : IDisposable
         var panel = SandboxOverlay.PanelRect(Height);
         var dark = image.CountWhere((int)panel.X + 16, (int)panel.Y + 44, 600, 36, (r, g, b) => ScreenshotImage.Luminance(r, g, b) < 70);
         Assert.True(dark > 300, $"Only {dark} dark pixels where the Russian text should be.");
+    }
+
+    [DisplayFact]
+    public void A_top_down_camera_shows_east_to_the_right_and_north_at_the_top_with_lit_outer_faces()
+    {
+        var (exit, output, image) = Run(["--sandbox", "axes", "--frames", "10"], []);
+        Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
+        Assert.NotNull(image);
+        // 50 m half height over 720 px: the boxes 30 m out sit 216 px from the centre.
+        var cx = Width / 2;
+        var cy = Height / 2;
+        var east = image.Average(cx + 216 - 8, cy - 8, 16, 16);
+        var north = image.Average(cx - 8, cy - 216 - 8, 16, 16);
+        var west = image.Average(cx - 216 - 8, cy - 8, 16, 16);
+        Assert.True(east.R > 170 && east.B < 90, $"No lit red box east (right) of the centre: {east}.");
+        Assert.True(north.B > 170 && north.R < 90, $"No lit blue box north (above) of the centre: {north}.");
+        Assert.True(west.R < 110 && west.B < 110, $"Something coloured west of the centre: {west}.");
     }
 }
