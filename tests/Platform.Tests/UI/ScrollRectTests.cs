@@ -95,4 +95,34 @@ public class ScrollRectTests : UIFixture
         Click(rows[4].RectTransform.ScreenRect.Center);
         Assert.Equal(1, clicked);
     }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(5, 400f)]
+    [InlineData(9, 700f)]
+    public void A_horizontal_list_centres_along_x_and_the_wheel_moves_it_sideways(int column, float offset)
+    {
+        scroll.GameObject.SetActive(false);
+        var strip = UIFactory.ScrollView(Root, vertical: false, name: "strip");
+        strip.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(316, 200));
+        strip.Content!.GetComponent<HorizontalLayoutGroup>()!.Spacing = 0;
+        var columns = new List<RectTransform>();
+        for (var i = 0; i < 10; i++)
+        {
+            var c = UIFactory.Button(strip.Content, $"{i}").RectTransform;
+            c.SizeDelta = new Vector2(100, 0);
+            columns.Add(c);
+        }
+        strip.CenterOn(columns[column]);
+        Assert.Equal(offset, strip.Viewport!.Rect.X - strip.Content.Rect.X, 3);
+
+        strip.NormalizedPosition = Vector2.Zero;
+        MoveTo(Pixel(960, 540));
+        Frame(s =>
+        {
+            s.MousePosition = Pixel(960, 540);
+            s.MouseWheel = -1f;
+        });
+        Assert.Equal(strip.ScrollSensitivity, strip.Viewport.Rect.X - strip.Content.Rect.X, 3);
+    }
 }
