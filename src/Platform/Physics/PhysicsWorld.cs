@@ -66,9 +66,23 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal float InterpolationAlpha => runtime.Clock.InterpolationAlpha;
 
-    public int BodyCount => bodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            Sync();
+            return bodies.Count;
+        }
+    }
 
-    public int StaticColliderCount => staticColliders.Count;
+    public int StaticColliderCount
+    {
+        get
+        {
+            Sync();
+            return staticColliders.Count;
+        }
+    }
 
     /// <summary>Solver passes per step; more passes hold long chains of joints tighter.</summary>
     public int VelocityIterations

@@ -40,6 +40,30 @@ public class RigidbodyTests : PhysicsFixture
         if (push is Push.Force or Push.Relative) Assert.InRange(go.Transform.Position.X, expectedSpeed * 0.5f * 0.98f, expectedSpeed * 0.5f * 1.04f);
     }
 
+    [Theory]
+    [InlineData(0.023f)]
+    [InlineData(0.025f)]
+    public void The_fixed_step_can_change_while_running_and_forces_still_integrate_over_game_time(float laterStep)
+    {
+        var rb = Body(Box("crate", Vector3.Zero, Vector3.One), mass: 4f);
+        var pusher = rb.GameObject.AddComponent<SteadyPush>();
+        pusher.Force = new Vector3(8f, 0f, 0f);
+        Steps(25);   // 0.5 s at 20 ms
+        Host.Runtime.Clock.FixedDeltaTime = laterStep;
+        var stepsBefore = Host.Runtime.Clock.FixedStepCount;
+        Host.FrameDelta = laterStep;
+        Steps(20);
+        var seconds = 0.5f + (Host.Runtime.Clock.FixedStepCount - stepsBefore) * laterStep;
+        Assert.InRange(rb.Velocity.X, 2f * seconds * 0.99f, 2f * seconds * 1.01f);
+    }
+
+    public class SteadyPush : Behaviour
+    {
+        public Vector3 Force { get; set; }
+
+        public override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(Force);
+    }
+
     [Fact]
     public void A_torque_turns_the_body_clockwise_at_the_rate_its_box_inertia_allows()
     {
