@@ -28,6 +28,9 @@ internal sealed record AppOptions
     /// <summary>Image file shown on the sandbox billboard (to try textures, or a broken file).</summary>
     public string? SandboxImage { get; init; }
 
+    /// <summary>Road built by <c>--sandbox world</c> (its name, e.g. "Kaluga-Tula"); the first road when null.</summary>
+    public string? SandboxRoad { get; init; }
+
     public bool DebugOverlay { get; init; }
 
     /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>

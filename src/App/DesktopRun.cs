@@ -32,7 +32,12 @@ internal static class DesktopRun
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
-            if (sandbox == "axes")
+            if (sandbox == "world")
+            {
+                WorldPreview.Register(runtime, options.SandboxRoad);
+                runtime.Scenes.LoadScene(WorldPreview.SceneName);
+            }
+            else if (sandbox == "axes")
             {
                 SandboxScene.RegisterAxes(runtime);
                 runtime.Scenes.LoadScene(SandboxScene.AxesSceneName);

@@ -10,17 +10,18 @@ var verbose = new Option<bool>("--verbose") { Description = "Write debug lines t
 var windowed = new Option<string?>("--windowed") { Description = "Open a window of this size, e.g. 1280x720." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (with --frames)." };
-var sandbox = new Option<string?>("--sandbox") { Description = "Open the backend sandbox: drive (default), ui, boxes (the batching measurement) or axes (the orientation check).", Arity = ArgumentArity.ZeroOrOne };
+var sandbox = new Option<string?>("--sandbox") { Description = "Open the backend sandbox: drive (default), ui, boxes (the batching measurement), axes (the orientation check) or world (one real road).", Arity = ArgumentArity.ZeroOrOne };
 var font = new Option<string?>("--font") { Description = "TTF font with Latin and Cyrillic glyphs to use." };
 var noBatching = new Option<bool>("--no-batching") { Description = "Draw every object on its own (to measure batching)." };
 var props = new Option<int>("--sandbox-props") { Description = "Props in the sandbox (default 400; boxes: 2000)." };
 var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the F3 statistics from the start." };
 var sandboxImage = new Option<string?>("--sandbox-image") { Description = "PNG shown on the sandbox billboard." };
+var sandboxRoad = new Option<string?>("--sandbox-road") { Description = "Road for --sandbox world, e.g. Kaluga-Tula." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage,
+    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad,
 };
 
 root.SetAction(parse =>
@@ -39,9 +40,9 @@ root.SetAction(parse =>
     if (parse.GetResult(sandbox) is not null)
     {
         sandboxMode = (parse.GetValue(sandbox) ?? "drive").Trim().ToLowerInvariant();
-        if (sandboxMode is not ("drive" or "ui" or "boxes" or "axes"))
+        if (sandboxMode is not ("drive" or "ui" or "boxes" or "axes" or "world"))
         {
-            Console.Error.WriteLine($"--sandbox takes 'drive', 'ui', 'boxes' or 'axes', got '{sandboxMode}'.");
+            Console.Error.WriteLine($"--sandbox takes 'drive', 'ui', 'boxes', 'axes' or 'world', got '{sandboxMode}'.");
             return 2;
         }
     }
@@ -59,6 +60,7 @@ root.SetAction(parse =>
     {
         Quality = qualityLevel,
         SandboxImage = parse.GetValue(sandboxImage),
+        SandboxRoad = parse.GetValue(sandboxRoad),
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),

@@ -74,6 +74,21 @@ public sealed class DesktopHost : IDisposable
     public int Run(GameRuntime game)
     {
         runtime = game;
+        // Awaits made during start-up (outside a frame) must also come back to the frame loop.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(game.SynchronizationContext);
+        try
+        {
+            return RunWindow(game);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private int RunWindow(GameRuntime game)
+    {
         if (WhyNoDisplay() is { } reason)
         {
             Log.Error(reason);
