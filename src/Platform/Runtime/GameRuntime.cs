@@ -66,6 +66,9 @@ public sealed class GameRuntime : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>True while <see cref="Tick"/> runs a frame (false for code that runs between frames).</summary>
+    public bool InFrame { get; private set; }
+
     public int RunningRoutines => Coroutines.Count;
 
     public int UpdatingBehaviours => Lifecycle.ActiveBehaviourCount;
@@ -125,10 +128,12 @@ public sealed class GameRuntime : IDisposable
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         try
         {
+            InFrame = true;
             RunFrame(realDeltaSeconds);
         }
         finally
         {
+            InFrame = false;
             System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }

@@ -26,6 +26,10 @@ public static class TweenExtensions
     public static ValueTweener<Vector2> MoveTo(this RectTransform rect, Vector2 anchoredPosition, float duration) =>
         Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, anchoredPosition, duration, rect);
 
+    /// <summary>Scrolls smoothly until <paramref name="child"/> is centred in the view (as far as the edges allow).</summary>
+    public static ValueTweener<Vector2> CenterOn(this ScrollRect scroll, RectTransform child, float duration) =>
+        Tweens.To(() => scroll.NormalizedPosition, p => scroll.NormalizedPosition = p, scroll.NormalizedPositionFor(child), duration, scroll);
+
     public static ValueTweener<Vector3> ScaleTo(this Transform transform, Vector3 scale, float duration) =>
         Tweens.To(() => transform.LocalScale, s => transform.LocalScale = s, scale, duration, transform);
 

@@ -4,8 +4,9 @@ namespace Tarnwick.Platform.Tween;
 
 /// <summary>
 /// Steps every running tween once per frame, after Update and the routines: game-time tweens by the
-/// frame's game delta, real-time tweens by the real delta. A tween starts moving in the frame after
-/// the one that created it.
+/// frame's game delta, real-time tweens by the real delta. A tween made during a frame starts moving
+/// in the next one (it does not jump by the delta of the frame that made it); one made between
+/// frames (start-up code, tests) moves from the next frame on.
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
@@ -29,7 +30,7 @@ public sealed class TweenSystem : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(tween);
         if (tween.InSequence || running.Contains(tween)) return tween;
-        tween.CreatedFrame = runtime.Clock.FrameCount;
+        tween.CreatedFrame = runtime.InFrame ? runtime.Clock.FrameCount : -1;
         running.Add(tween);
         return tween;
     }

@@ -78,6 +78,20 @@ public sealed class ScrollRect : Selectable
         MoveContent(new Vector2(Horizontal ? centre.X - target.X : 0f, Vertical ? centre.Y - target.Y : 0f));
     }
 
+    /// <summary>The normalised position at which <paramref name="child"/> would be centred (as far as the edges allow); for animated centring.</summary>
+    public Vector2 NormalizedPositionFor(RectTransform child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (Content is null) return NormalizedPosition;
+        LayoutNow();
+        var c = Content.Rect;
+        var v = View.Rect;
+        var shift = v.Center - child.Rect.Center;
+        var x = Horizontal && c.Width > v.Width ? Math.Clamp((v.X - (c.X + shift.X)) / (c.Width - v.Width), 0f, 1f) : NormalizedPosition.X;
+        var y = Vertical && c.Height > v.Height ? Math.Clamp((v.Y - (c.Y + shift.Y)) / (c.Height - v.Height), 0f, 1f) : NormalizedPosition.Y;
+        return new Vector2(x, y);
+    }
+
     private static void LayoutNow()
     {
         if (GameRuntime.HasCurrent) UISystem.Current.Layout();

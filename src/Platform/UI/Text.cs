@@ -10,6 +10,7 @@ public sealed class Text : Graphic
 {
     private string content = string.Empty;
     private List<TextRun>? runs;
+    private bool richText = true;
 
     public Text()
     {
@@ -45,7 +46,17 @@ public sealed class Text : Graphic
     public bool Wrap { get; set; } = true;
 
     /// <summary>When false, markup is shown as written.</summary>
-    public bool RichText { get; set; } = true;
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (richText == value) return;
+            richText = value;
+            runs = null;
+            Version++;
+        }
+    }
 
     /// <summary>Bumped whenever the content changes (backends cache their line layout on it).</summary>
     public int Version { get; private set; }

@@ -32,7 +32,6 @@ public class TweenTests : IDisposable
         var completed = new List<string>();
         group.FadeTo(0f, 1f).SetEase(Ease.Linear).SetRealtime().OnComplete(() => completed.Add("real"));
         rect.MoveTo(new Vector2(100, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completed.Add("game"));
-        host.Step(); // tweens start counting in the frame after the one that made them
         host.RunFrames(5);
         Assert.Equal(0.5f, group.Alpha, 3);
         Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
@@ -68,7 +67,7 @@ public class TweenTests : IDisposable
     {
         group.FadeTo(1f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
         group.Alpha = 0f; // changed after the tween was made, before it starts
-        host.RunFrames(7); // the frame that made it, 0.5 s of delay, then one frame
+        host.RunFrames(6); // 0.5 s of delay, then one frame
         Assert.Equal(0.1f, group.Alpha, 3);
     }
 
@@ -84,7 +83,6 @@ public class TweenTests : IDisposable
             .Append(group.FadeTo(1f, 0.5f).SetEase(Ease.Linear));
         seq.OnComplete(() => log.Add("done"));
         Assert.Equal(1.5f, seq.Duration, 4);
-        host.Step();
         host.RunFrames(3);
         Assert.Equal(0.4f, group.Alpha, 3);
         Assert.Equal(1.6f, rect.LocalScale.X, 3);
@@ -101,7 +99,6 @@ public class TweenTests : IDisposable
     {
         var done = 0;
         group.FadeTo(0f, 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done++);
-        host.Step();
         host.RunFrames(5);
         Assert.Equal(0f, group.Alpha, 3);
         host.RunFrames(2);
@@ -144,6 +141,30 @@ public class TweenTests : IDisposable
         Assert.True(endless.IsKilled);
         Assert.Equal(0, TweenSystem.Current.Count);
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_tween_made_during_a_frame_starts_moving_in_the_next_one()
+    {
+        ValueTweener<float>? made = null;
+        var maker = rect.GameObject.AddComponent<Maker>();
+        maker.Make = () => made = group.FadeTo(0f, 1f).SetEase(Ease.Linear) as ValueTweener<float>;
+        host.Step(); // the frame that makes it
+        Assert.NotNull(made);
+        Assert.Equal(1f, group.Alpha);
+        host.Step();
+        Assert.Equal(0.9f, group.Alpha, 3);
+    }
+
+    private sealed class Maker : Behaviour
+    {
+        public Action? Make;
+
+        public override void Update()
+        {
+            Make?.Invoke();
+            Make = null;
+        }
     }
 
     [Fact]

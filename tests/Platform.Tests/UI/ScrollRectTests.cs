@@ -125,4 +125,16 @@ public class ScrollRectTests : UIFixture
         });
         Assert.Equal(strip.ScrollSensitivity, strip.Viewport.Rect.X - strip.Content.Rect.X, 3);
     }
+
+    [Theory]
+    [InlineData(5, 400f)]
+    [InlineData(9, 700f)]
+    public void Animated_centring_ends_where_immediate_centring_does(int row, float offset)
+    {
+        Tarnwick.Platform.Tween.TweenExtensions.CenterOn(scroll, rows[row].RectTransform, 0.25f);
+        Frame();
+        Assert.InRange(Offset, 0.01f, offset - 0.01f); // under way
+        for (var i = 0; i < 30; i++) Frame();
+        Assert.Equal(offset, Offset, 2);
+    }
 }
