@@ -33,7 +33,6 @@ public abstract class Collider : Behaviour
     internal bool QueuedAsMover;
     internal int PairCount;
     internal int Layer;
-    internal bool QueuedAsMoved;
     internal Action<Transform>? MovedHandler;
 
     /// <summary>A trigger reports enter and exit but does not collide.</summary>

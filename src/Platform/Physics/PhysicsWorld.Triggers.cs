@@ -39,20 +39,29 @@ public sealed partial class PhysicsWorld
     private void UpdateTriggers()
     {
         movers.Clear();
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.Aether!.Awake && !rb.Teleported) continue;
-            var list = rb.Colliders;
-            for (var j = 0; j < list.Count; j++) AddMover(list[j]);
-        }
+        // A static collider new or moved this step is found by the body colliders' queries (a pair
+        // needs a body anyway): then every body collider looks, instead of each static one.
+        var staticChanged = false;
         for (var i = 0; i < queuedMovers.Count; i++)
         {
             var c = queuedMovers[i];
             c.QueuedAsMover = false;
-            if (c.Registered && c.Fixture is not null) AddMover(c);
+            if (!c.Registered || c.Fixture is null) continue;
+            if (c.Body is null)
+            {
+                c.MoverStamp = stepStamp;
+                staticChanged = true;
+            }
+            else AddMover(c);
         }
         queuedMovers.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!staticChanged && !rb.Aether!.Awake && !rb.Teleported) continue;
+            var list = rb.Colliders;
+            for (var j = 0; j < list.Count; j++) AddMover(list[j]);
+        }
         if (movers.Count == 0) return;
 
         for (var i = 0; i < movers.Count; i++)

@@ -13,7 +13,6 @@ public sealed partial class PhysicsWorld
     private readonly List<HingeJoint> joints = new();
     private readonly List<WheelCollider> wheelScratch = new();
     private float[] loadScratch = new float[8];
-    private Body? ground;
 
     /// <summary>Gravity in m/s²: it does not pull in the plane, it only presses wheels onto the ground.</summary>
     public float Gravity { get; set; } = 9.81f;
@@ -363,8 +362,7 @@ public sealed partial class PhysicsWorld
         float baseAngle;
         if (connected is null)
         {
-            ground ??= Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-            a = ground;
+            a = StaticGround;
             localA = PlanarMath.ToPlane(j.ConnectedAnchor);
             baseAngle = 0f;
         }

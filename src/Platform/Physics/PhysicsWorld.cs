@@ -21,10 +21,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Collider> subtreeScratch = new();
-    private readonly List<Collider> movedStatics = new();
     private readonly uint[] layerMasks = new uint[LayerMask.LayerCount];
     private SolverIterations iterations;
     private bool dirty;
+    private Body? staticGround;
+    private readonly List<Body> staticBuckets = new();
+    private int currentBucket;
     private bool stepping;
     private int nextColliderId = 1;
     private int stepStamp;
@@ -247,16 +249,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (c.Registered) Attach(c);
         }
         pendingColliders.Clear();
-        for (var i = 0; i < movedStatics.Count; i++)
-        {
-            var c = movedStatics[i];
-            c.QueuedAsMoved = false;
-            if (c.StaticBody is not { } sb) continue;
-            var t = c.Transform;
-            sb.SetTransform(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation));
-            QueueMover(c);
-        }
-        movedStatics.Clear();
         SyncWheels();
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -343,16 +335,20 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         else
         {
-            var shape = c.CreateShape(AVector2.Zero, 0f, scale);
+            var shape = c.CreateShape(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation), scale);
             if (shape is null)
             {
                 WarnEmpty(c);
                 return;
             }
-            var sb = Aether.CreateBody(PlanarMath.ToPlane(t.Position), PlanarMath.AngleOf(t.Rotation), BodyType.Static);
-            sb.Tag = c;
-            fixture = sb.CreateFixture(shape);
-            c.StaticBody = sb;
+            // Static colliders are fixtures of a few static bodies at the origin, placed in world
+            // coordinates: Aether walks its body list several times a step, so thousands of static
+            // bodies would cost every step. A static collider that moves is rebuilt.
+            var ground = StaticBucket();
+            // No density on the ground: Aether would otherwise recount the mass of all its fixtures at every add and remove.
+            shape.Density = 0f;
+            fixture = ground.CreateFixture(shape);
+            c.StaticBody = ground;
             c.StaticIndex = staticColliders.Count;
             staticColliders.Add(c);
             // Static colliders rarely move: the transform says when, instead of a scan every step.
@@ -377,7 +373,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         c.Fixture = null;
         if (c.StaticBody is { } sb)
         {
-            Aether.Remove(sb);
+            if (fixture is not null) sb.Remove(fixture);
             c.StaticBody = null;
             c.Transform.Moved -= c.MovedHandler;
             var i = c.StaticIndex;
@@ -397,13 +393,27 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private void StaticMoved(Collider c)
+    private void StaticMoved(Collider c) => Requeue(c);
+
+    /// <summary>A body to pin hinges to the world with.</summary>
+    private Body StaticGround => staticGround ??= Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+
+    /// <summary>A static body with room for another fixture (a bucket keeps Aether's per-body fixture lists short).</summary>
+    private Body StaticBucket()
     {
-        if (c.QueuedAsMoved) return;
-        c.QueuedAsMoved = true;
-        movedStatics.Add(c);
-        dirty = true;
+        if (staticBuckets.Count > 0 && staticBuckets[currentBucket].FixtureList.Count < FixturesPerBucket) return staticBuckets[currentBucket];
+        for (var i = 0; i < staticBuckets.Count; i++)
+        {
+            if (staticBuckets[i].FixtureList.Count >= FixturesPerBucket) continue;
+            currentBucket = i;
+            return staticBuckets[i];
+        }
+        staticBuckets.Add(Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static));
+        currentBucket = staticBuckets.Count - 1;
+        return staticBuckets[currentBucket];
     }
+
+    private const int FixturesPerBucket = 64;
 
     private static void WarnEmpty(Collider c) =>
         Log.Once(LogLevel.Warning, "physics.empty." + c.GameObject.Name, $"Collider on '{c.GameObject.Name}' has no extent (zero scale); it is left out of physics.");
@@ -512,6 +522,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void Dispose()
     {
         Aether.Clear();
+        staticBuckets.Clear();
         bodies.Clear();
         staticColliders.Clear();
         events.Clear();

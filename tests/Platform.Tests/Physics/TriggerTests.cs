@@ -69,6 +69,22 @@ public class TriggerTests : PhysicsFixture
         Assert.Empty(post.Entries);
     }
 
+    [Fact]
+    public void A_static_trigger_moved_by_code_inside_a_probe_stays_in_and_leaves_when_moved_out()
+    {
+        var probe = Sphere("probe", Vector3.Zero, 5f, trigger: true);
+        Body(probe, kinematic: true);
+        var probeLog = probe.AddComponent<ContactLog>();
+        var node = Sphere("node", new Vector3(2f, 0f, 0f), 0.5f, trigger: true);
+        Steps(2);
+        node.Transform.Position = new Vector3(3f, 0f, 0f);
+        Steps(2);
+        Assert.Equal(new[] { "enter:node" }, probeLog.Entries);
+        node.Transform.Position = new Vector3(30f, 0f, 0f);
+        Steps(1);
+        Assert.Equal(new[] { "enter:node", "exit:node" }, probeLog.Entries);
+    }
+
     public enum Toggle { PostObject, PostCollider, MoverObject, MoverCollider }
 
     [Theory]
