@@ -33,6 +33,9 @@ internal sealed record AppOptions
 
     public bool DebugOverlay { get; init; }
 
+    /// <summary>Seconds of game time per frame for reproducible runs (smoke tests); null follows the clock.</summary>
+    public double? FrameStep { get; init; }
+
     /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>
     public int? Quality { get; init; }
 

@@ -22,6 +22,7 @@ internal static class DesktopRun
             FontPath = options.FontPath,
             Batching = !options.NoBatching,
             ShowDebugOverlay = options.DebugOverlay,
+            FrameStep = options.FrameStep,
             // Fixed frame counts are for measuring: do not wait for the display.
             VSync = options.Frames == 0,
         };

@@ -17,11 +17,12 @@ var props = new Option<int>("--sandbox-props") { Description = "Props in the san
 var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the F3 statistics from the start." };
 var sandboxImage = new Option<string?>("--sandbox-image") { Description = "PNG shown on the sandbox billboard." };
 var sandboxRoad = new Option<string?>("--sandbox-road") { Description = "Road for --sandbox world, e.g. Kaluga-Tula." };
+var frameStep = new Option<double?>("--frame-step") { Description = "Advance the game by this many seconds each frame, whatever the clock says (reproducible runs)." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad,
+    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep,
 };
 
 root.SetAction(parse =>
@@ -61,6 +62,7 @@ root.SetAction(parse =>
         Quality = qualityLevel,
         SandboxImage = parse.GetValue(sandboxImage),
         SandboxRoad = parse.GetValue(sandboxRoad),
+        FrameStep = parse.GetValue(frameStep),
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),
@@ -77,6 +79,11 @@ root.SetAction(parse =>
     if (options.Frames < 0)
     {
         Console.Error.WriteLine("--frames must be 0 or more.");
+        return 2;
+    }
+    if (options.FrameStep is { } step && !(step > 0 && step <= 1))
+    {
+        Console.Error.WriteLine("--frame-step must be more than 0 and at most 1 second.");
         return 2;
     }
     if (options.SandboxProps is < 0 or > 100_000)

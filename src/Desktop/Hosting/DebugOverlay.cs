@@ -31,7 +31,7 @@ public sealed class DebugOverlay : IOverlayRenderer
         const float size = 18f;
         var x = 12f;
         var y = 12f;
-        Raylib.DrawRectangle(6, 6, 430, 138, new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(6, 6, 540, 138, new Color(0, 0, 0, 170));
         Line(x, ref y, size, $"FPS {timer.Fps:F0}   frame {timer.AverageMs:F2} ms (worst {timer.WorstMs:F1})");
         Line(x, ref y, size, $"draw calls {s.DrawCalls} (shadow {s.ShadowDrawCalls})   cameras {s.Cameras}   submit {s.CpuMilliseconds:F2} ms");
         Line(x, ref y, size, $"triangles {s.Triangles}");

@@ -178,8 +178,9 @@ public sealed class DesktopHost : IDisposable
             WindowInput.Fill(input, hasFocus && !minimised);
 
             var now = clock.Elapsed.TotalSeconds;
-            var dt = now - last;
+            var measured = now - last;
             last = now;
+            var dt = options.FrameStep ?? measured;
             lastFrame = options.MaxFrames > 0 && Frames == options.MaxFrames - 1;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var rendered = false;
@@ -188,11 +189,11 @@ public sealed class DesktopHost : IDisposable
             rendered = renderedThisFrame;
             Audio?.Sync(audioSystem);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            timer.Record(dt * 1000.0, allocated);
+            timer.Record(measured * 1000.0, allocated);
             if (Frames > WarmUpFrames)
             {
                 SteadyFrames++;
-                SteadyMilliseconds += dt * 1000.0;
+                SteadyMilliseconds += measured * 1000.0;
                 SteadyAllocatedBytes += allocated;
                 if (Renderer is not null) SteadyRenderCpuMilliseconds += Renderer.Stats.CpuMilliseconds;
             }
@@ -263,14 +264,25 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private static void ToggleFullscreen()
+    private int windowedWidth;
+    private int windowedHeight;
+
+    /// <summary>Full screen at the monitor's size; back to the window size it had before.</summary>
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
             var monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
         }
-        Raylib.ToggleFullscreen();
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (windowedWidth > 0 && windowedHeight > 0) Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
     }
 
     private void Shutdown()

@@ -26,6 +26,9 @@ public sealed record DesktopHostOptions
 
     public bool Batching { get; init; } = true;
 
+    /// <summary>Advance the game by exactly this much each frame instead of the measured time (reproducible runs); null uses the clock.</summary>
+    public double? FrameStep { get; init; }
+
     /// <summary>Show the F3 debug overlay from the start.</summary>
     public bool ShowDebugOverlay { get; init; }
 }

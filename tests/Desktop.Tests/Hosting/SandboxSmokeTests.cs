@@ -32,7 +32,8 @@ public sealed class SandboxSmokeTests : IDisposable
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()! })
             info.ArgumentList.Add(a);
         foreach (var a in mode) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
+        // A fixed step makes frame 120 the same picture on any machine.
+        foreach (var a in new[] { "--frame-step", "0.0166667", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
