@@ -102,14 +102,15 @@ public static class WidgetGallery
         }
 
         var sliderRow = RowOf(rt, 56);
+        // A fixed label, the slider taking the rest, a fixed value label.
         var sliderLabel = Label(sliderRow, T("settingsSound"), theme.BodySize, 56);
         sliderLabel.RectTransform.SizeDelta = new Vector2(240, 56);
+        sliderLabel.GameObject.AddComponent<LayoutElement>().FixedLength = true;
         var slider = UIFactory.Slider(sliderRow, 0f, 1f, 0.7f);
-        slider.RectTransform.SizeDelta = new Vector2(440, 56);
         var percent = Label(sliderRow, "70 %", theme.BodySize, 56, TextAnchor.MiddleRight);
         percent.RectTransform.SizeDelta = new Vector2(120, 56);
+        percent.GameObject.AddComponent<LayoutElement>().FixedLength = true;
         slider.OnValueChanged.Add(v => percent.Content = $"{MathF.Round(v * 100):0} %");
-        ((HorizontalLayoutGroup)sliderRow.GetComponent<HorizontalLayoutGroup>()!).ChildControlsWidth = false;
 
         var bottom = RowOf(rt, 300);
         ((HorizontalLayoutGroup)bottom.GetComponent<HorizontalLayoutGroup>()!).ChildControlsWidth = false;

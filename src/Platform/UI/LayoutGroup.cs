@@ -59,14 +59,19 @@ public abstract class LayoutGroup : Behaviour
         var mainInner = vertical ? innerH : innerW;
         var controlsMain = vertical ? ChildControlsHeight : ChildControlsWidth;
         var controlsCross = vertical ? ChildControlsWidth : ChildControlsHeight;
-        var shared = MathF.Max(0f, (mainInner - Spacing * (n - 1)) / n);
-
-        var used = 0f;
+        // Along a controlled axis, fixed children keep their length and the rest share what is left by weight.
+        var fixedTotal = 0f;
+        var weights = 0f;
         for (var i = 0; i < n; i++)
         {
-            var s = Scratch[i].SizeDelta;
-            used += controlsMain ? shared : vertical ? s.Y : s.X;
+            var element = Scratch[i].GetComponent<LayoutElement>();
+            if (element is { Enabled: true, FixedLength: true }) fixedTotal += MainOf(Scratch[i].SizeDelta, vertical);
+            else weights += element is { Enabled: true } e ? e.Flexible : 1f;
         }
+        var free = MathF.Max(0f, mainInner - Spacing * (n - 1) - fixedTotal);
+
+        var used = 0f;
+        for (var i = 0; i < n; i++) used += controlsMain ? MainLength(Scratch[i], vertical, free, weights) : MainOf(Scratch[i].SizeDelta, vertical);
         used += Spacing * (n - 1);
         var (alignX, alignY) = Alignment(ChildAlignment);
         var mainAlign = vertical ? alignY : alignX;
@@ -78,14 +83,15 @@ public abstract class LayoutGroup : Behaviour
             var child = Scratch[i];
             var s = child.SizeDelta;
             float w, h;
+            var main = controlsMain ? MainLength(child, vertical, free, weights) : MainOf(s, vertical);
             if (vertical)
             {
-                h = controlsMain ? shared : s.Y;
+                h = main;
                 w = controlsCross ? innerW : s.X;
             }
             else
             {
-                w = controlsMain ? shared : s.X;
+                w = main;
                 h = controlsCross ? innerH : s.Y;
             }
             // Children are placed from the group's bottom-left corner (layout space is y-up); the cursor runs from the top down or from the left.
@@ -99,6 +105,16 @@ public abstract class LayoutGroup : Behaviour
             cursor += (vertical ? h : w) + Spacing;
         }
         Scratch.Clear();
+    }
+
+    private static float MainOf(Vector2 size, bool vertical) => vertical ? size.Y : size.X;
+
+    private static float MainLength(RectTransform child, bool vertical, float free, float weights)
+    {
+        var element = child.GetComponent<LayoutElement>();
+        if (element is { Enabled: true, FixedLength: true }) return MainOf(child.SizeDelta, vertical);
+        var weight = element is { Enabled: true } e ? e.Flexible : 1f;
+        return weights > 0f ? free * weight / weights : 0f;
     }
 
     private static (float X, float Y) Alignment(TextAnchor a) => a switch

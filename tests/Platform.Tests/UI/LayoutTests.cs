@@ -106,4 +106,31 @@ public class LayoutTests
         ui.UI.Layout();
         Assert.Equal(100 * 3 + 15 * 2, row.Size.X);
     }
+
+    [Fact]
+    public void Fixed_children_keep_their_length_and_flexible_ones_share_the_rest_by_weight()
+    {
+        using var ui = new UIFixture();
+        var row = UIFixture.Box(ui.Root, "row", 960, 540, 1000, 60);
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 20;
+        group.ChildControlsWidth = true;
+        RectTransform Child(string name, float width, bool fixedLength, float weight)
+        {
+            var c = RectTransform.Create(name, row);
+            c.SizeDelta = new Vector2(width, 60);
+            var e = c.GameObject.AddComponent<LayoutElement>();
+            e.FixedLength = fixedLength;
+            e.Flexible = weight;
+            return c;
+        }
+        var label = Child("label", 240, true, 1);
+        var slider = Child("slider", 10, false, 3);
+        var spare = Child("spare", 10, false, 1);
+        var value = Child("value", 120, true, 1);
+        ui.UI.Layout();
+        // 1000 − 3 × 20 spacing − 360 fixed = 580 to share 3 : 1.
+        Assert.Equal(new[] { 240f, 435f, 145f, 120f }, new[] { label, slider, spare, value }.Select(c => MathF.Round(c.ScreenRect.Width)));
+        Assert.Equal(1460f, MathF.Round(value.ScreenRect.Right)); // the row ends at x 1460
+    }
 }
