@@ -18,7 +18,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly Dictionary<AudioClip, OneShotPool> oneShots = new();
     private readonly List<AudioSource> gone = new();
-    private readonly List<Sound> baseSounds = new();
+    private readonly List<(AudioClip Clip, Sound Sound)> baseSounds = new();
     private int frame;
     private bool disposed;
 
@@ -148,7 +148,7 @@ public sealed unsafe class AudioOutput : IDisposable
             sound = Raylib.LoadSoundFromWave(wave);
         }
         clip.BackendHandle = sound;
-        baseSounds.Add(sound);
+        baseSounds.Add((clip, sound));
         return sound;
     }
 
@@ -225,9 +225,13 @@ public sealed unsafe class AudioOutput : IDisposable
         {
             foreach (var s in pool.Sounds) Raylib.UnloadSoundAlias(s);
         }
-        foreach (var (clip, _) in oneShots) clip.BackendHandle = null;
         oneShots.Clear();
-        foreach (var s in baseSounds) Raylib.UnloadSound(s);
+        // Clips outlive the device (they are shared and cached); forget their sounds so a new device loads them again.
+        foreach (var (clip, sound) in baseSounds)
+        {
+            Raylib.UnloadSound(sound);
+            clip.BackendHandle = null;
+        }
         baseSounds.Clear();
         Raylib.CloseAudioDevice();
     }

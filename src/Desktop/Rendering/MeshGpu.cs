@@ -21,6 +21,7 @@ internal sealed unsafe class MeshGpu
     public readonly List<Part> Parts = new();
     public int Version = -1;
     public int TriangleCount;
+    public bool Tracked;
 
     public struct Part
     {
@@ -35,9 +36,17 @@ internal sealed unsafe class MeshGpu
         {
             gpu = new MeshGpu();
             mesh.GpuHandle = gpu;
-            GpuResources.Track(gpu);
         }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        if (gpu.Version != mesh.Version)
+        {
+            gpu.Upload(mesh);
+            // Tracked while it holds GPU buffers, so a new window after ReleaseAll uploads and tracks again.
+            if (!gpu.Tracked)
+            {
+                gpu.Tracked = true;
+                GpuResources.Track(gpu);
+            }
+        }
         return gpu;
     }
 
@@ -140,5 +149,6 @@ internal sealed unsafe class MeshGpu
         }
         Parts.Clear();
         Version = -1;
+        Tracked = false;
     }
 }

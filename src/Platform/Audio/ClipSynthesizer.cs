@@ -2,14 +2,24 @@ namespace Tarnwick.Platform.Audio;
 
 /// <summary>
 /// The game's sounds, made from oscillators and noise at start-up so no sound file has to ship.
-/// Every clip is deterministic (fixed noise seed).
+/// Every clip is deterministic (fixed noise seed), made once and shared: clips never change.
 /// </summary>
 public static class ClipSynthesizer
 {
     public const int SampleRate = 22050;
 
+    private static readonly Lazy<AudioClip> Engine = new(MakeEngineLoop);
+    private static readonly Lazy<AudioClip> HornClip = new(MakeHorn);
+    private static readonly Lazy<AudioClip> ClickClip = new(() => Tick("click", 0.04f, 1900f, 0.6f));
+    private static readonly Lazy<AudioClip> IndicatorClip = new(() => Tick("indicator", 0.025f, 3200f, 0.45f));
+    private static readonly Lazy<AudioClip> BeepClip = new(MakeWarningBeep);
+    private static readonly Lazy<AudioClip> JingleClip = new(MakeWinJingle);
+    private static readonly Lazy<AudioClip> CrashClip = new(MakeCrashThud);
+
     /// <summary>A one-second engine loop at idle; play it looped and raise the pitch with RPM (pitch ≈ rpm / idle rpm).</summary>
-    public static AudioClip EngineLoop()
+    public static AudioClip EngineLoop() => Engine.Value;
+
+    private static AudioClip MakeEngineLoop()
     {
         var n = SampleRate;
         var s = new float[n];
@@ -29,7 +39,9 @@ public static class ClipSynthesizer
     }
 
     /// <summary>A truck's two-tone air horn, 0.7 s.</summary>
-    public static AudioClip Horn()
+    public static AudioClip Horn() => HornClip.Value;
+
+    private static AudioClip MakeHorn()
     {
         var n = (int)(SampleRate * 0.7f);
         var s = new float[n];
@@ -45,13 +57,15 @@ public static class ClipSynthesizer
     }
 
     /// <summary>An interface click, 40 ms.</summary>
-    public static AudioClip Click() => Tick("click", 0.04f, 1900f, 0.6f);
+    public static AudioClip Click() => ClickClip.Value;
 
     /// <summary>The turn-indicator relay tick, 25 ms.</summary>
-    public static AudioClip IndicatorTick() => Tick("indicator", 0.025f, 3200f, 0.45f);
+    public static AudioClip IndicatorTick() => IndicatorClip.Value;
 
     /// <summary>A warning beep (low fuel, damage), 0.3 s at 880 Hz.</summary>
-    public static AudioClip WarningBeep()
+    public static AudioClip WarningBeep() => BeepClip.Value;
+
+    private static AudioClip MakeWarningBeep()
     {
         var n = (int)(SampleRate * 0.3f);
         var s = new float[n];
@@ -64,7 +78,9 @@ public static class ClipSynthesizer
     }
 
     /// <summary>A rising major arpeggio for a delivery, 0.9 s.</summary>
-    public static AudioClip WinJingle()
+    public static AudioClip WinJingle() => JingleClip.Value;
+
+    private static AudioClip MakeWinJingle()
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         const float step = 0.15f;
@@ -86,7 +102,9 @@ public static class ClipSynthesizer
     }
 
     /// <summary>A heavy collision thud, 0.45 s.</summary>
-    public static AudioClip CrashThud()
+    public static AudioClip CrashThud() => CrashClip.Value;
+
+    private static AudioClip MakeCrashThud()
     {
         var n = (int)(SampleRate * 0.45f);
         var s = new float[n];
