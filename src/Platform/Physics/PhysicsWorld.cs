@@ -440,6 +440,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             stepping = false;
         }
         for (var i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
+        RestoreNestedBodies();
         if (joints.Count > 0) CheckJointBreaks(dt);
         UpdateTriggers();
         Flush();
@@ -512,11 +513,38 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.CurrentAngle = body.Rotation;
         if (!rb.EffectiveDynamic) return;
         if (rb.PreviousPosition == p && rb.PreviousAngle == rb.CurrentAngle) return;
+        WritePose(rb);
+    }
+
+    private static void WritePose(Rigidbody rb)
+    {
         var t = rb.Transform;
+        var body = rb.Aether!;
+        var p = body.Position;
         // The height is kept; a root's world height is its local one (no matrix refresh).
         var y = t.Parent is null ? t.LocalPosition.Y : t.Position.Y;
         t.SetWorldPoseSilently(new System.Numerics.Vector3(p.X, y, p.Y), PlanarMath.RotationOf(body.Rotation));
         rb.SyncedVersion = t.PoseVersion;
+    }
+
+    /// <summary>
+    /// A dynamic body below another one was carried along when its parent's pose was written:
+    /// put it back where its own simulation has it (deeper nesting takes a pass per level).
+    /// </summary>
+    private void RestoreNestedBodies()
+    {
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (!rb.EffectiveDynamic || rb.Transform.Parent is null || rb.Transform.PoseVersion == rb.SyncedVersion) continue;
+                WritePose(rb);
+                moved = true;
+            }
+            if (!moved) return;
+        }
     }
 
     public void Dispose()

@@ -206,6 +206,26 @@ public class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_dynamic_body_below_another_moves_on_its_own_and_a_kinematic_one_is_carried()
+    {
+        var truck = Box("truck", Vector3.Zero, Vector3.One);
+        var loose = Box("loose", new Vector3(0f, 0f, -10f), Vector3.One, parent: truck.Transform);
+        // The child's body first: its pose is written before its parent's moves it again.
+        var looseBody = Body(loose);
+        var truckBody = Body(truck);
+        var carried = Box("carried", new Vector3(0f, 0f, 10f), Vector3.One, parent: truck.Transform);
+        Body(carried, kinematic: true);
+        truckBody.Velocity = new Vector3(5f, 0f, 0f);
+        looseBody.Velocity = new Vector3(0f, 0f, -2f);
+        Steps(50);
+        Assert.True(Vector3.Distance(new Vector3(5f, 0f, 0f), truck.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -12f), loose.Transform.Position) < 1e-3f, $"loose at {loose.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(5f, 0f, 10f), carried.Transform.Position) < 1e-3f, $"carried at {carried.Transform.Position}");
+        Assert.True(PhysicsApi.Raycast(new Vector3(-5f, 0f, -12f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("loose", hit.Collider.GameObject.Name);
+    }
+
+    [Fact]
     public void Compound_colliders_on_children_make_one_body_with_its_centre_between_them()
     {
         var truck = new GameObject("truck");
