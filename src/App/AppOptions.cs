@@ -13,7 +13,7 @@ internal sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>"drive" or "ui" when <c>--sandbox</c> was given, else null.</summary>
+    /// <summary>"backend", "drive", "ui", "boxes", "axes" or "world" when <c>--sandbox</c> was given, else null.</summary>
     public string? Sandbox { get; init; }
 
     public string? FontPath { get; init; }

@@ -2,6 +2,7 @@ using Tarnwick.Desktop.Hosting;
 using Tarnwick.Desktop.Sandbox;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.Vehicles;
 
 namespace Tarnwick.App;
 
@@ -29,7 +30,7 @@ internal static class DesktopRun
         using var runtime = new GameRuntime();
         using var host = new DesktopHost(hostOptions);
         GameComposition.Compose(runtime);
-        var sandbox = options.Sandbox ?? (GameComposition.StartScene is null ? "drive" : null);
+        var sandbox = options.Sandbox ?? (GameComposition.StartScene is null ? "backend" : null);
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
@@ -47,6 +48,11 @@ internal static class DesktopRun
             {
                 SandboxScene.RegisterBoxes(runtime, options.SandboxProps);
                 runtime.Scenes.LoadScene(SandboxScene.BoxesSceneName);
+            }
+            else if (sandbox == "drive")
+            {
+                DrivingSandbox.Register(runtime.Scenes.Registry);
+                runtime.Scenes.LoadScene(DrivingSandbox.SceneName);
             }
             else if (sandbox is not null)
             {

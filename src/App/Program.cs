@@ -10,7 +10,7 @@ var verbose = new Option<bool>("--verbose") { Description = "Write debug lines t
 var windowed = new Option<string?>("--windowed") { Description = "Open a window of this size, e.g. 1280x720." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (with --frames)." };
-var sandbox = new Option<string?>("--sandbox") { Description = "Open the backend sandbox: drive (default), ui, boxes (the batching measurement), axes (the orientation check) or world (one real road).", Arity = ArgumentArity.ZeroOrOne };
+var sandbox = new Option<string?>("--sandbox") { Description = "Open a sandbox: backend (default: every drawable), drive (the vehicle test ground), ui, boxes (the batching measurement), axes (the orientation check) or world (one real road).", Arity = ArgumentArity.ZeroOrOne };
 var font = new Option<string?>("--font") { Description = "TTF font with Latin and Cyrillic glyphs to use." };
 var noBatching = new Option<bool>("--no-batching") { Description = "Draw every object on its own (to measure batching)." };
 var props = new Option<int>("--sandbox-props") { Description = "Props in the sandbox (default 400; boxes: 2000)." };
@@ -40,10 +40,10 @@ root.SetAction(parse =>
     string? sandboxMode = null;
     if (parse.GetResult(sandbox) is not null)
     {
-        sandboxMode = (parse.GetValue(sandbox) ?? "drive").Trim().ToLowerInvariant();
-        if (sandboxMode is not ("drive" or "ui" or "boxes" or "axes" or "world"))
+        sandboxMode = (parse.GetValue(sandbox) ?? "backend").Trim().ToLowerInvariant();
+        if (sandboxMode is not ("backend" or "drive" or "ui" or "boxes" or "axes" or "world"))
         {
-            Console.Error.WriteLine($"--sandbox takes 'drive', 'ui', 'boxes', 'axes' or 'world', got '{sandboxMode}'.");
+            Console.Error.WriteLine($"--sandbox takes 'backend', 'drive', 'ui', 'boxes', 'axes' or 'world', got '{sandboxMode}'.");
             return 2;
         }
     }

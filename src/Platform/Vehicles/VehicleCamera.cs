@@ -16,6 +16,8 @@ public sealed class VehicleCamera : Behaviour
     private Transform? target;
     private float yaw;
     private bool snapped;
+    private float trailerBlend;
+    private VehicleController? targetVehicle;
     private Transform? cabPoint;
     private Transform? cabPointOwner;
 
@@ -26,6 +28,11 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>Height above the target in the chase view, metres.</summary>
     public float TPSHeight = 5.5f;
+
+    /// <summary>Extra distance and height of the chase view while the target pulls a trailer, so the trailer does not fill the view.</summary>
+    public float TPSTrailerDistance = 14f;
+
+    public float TPSTrailerHeight = 6f;
 
     /// <summary>Height above the target's origin the chase view looks at.</summary>
     public float TPSLookHeight = 2f;
@@ -57,6 +64,7 @@ public sealed class VehicleCamera : Behaviour
     public void SetTarget(Transform? vehicle)
     {
         target = vehicle;
+        targetVehicle = vehicle?.GameObject.GetComponent<VehicleController>();
         snapped = false;
         if (vehicle is not null) Follow(0f);
     }
@@ -84,12 +92,15 @@ public sealed class VehicleCamera : Behaviour
         if (t is null) return;
         var pose = TargetPose(t);
         var heading = Rotations.YawOf(pose.Rotation);
+        var towing = targetVehicle is { AttachedTrailer: not null } ? 1f : 0f;
         if (!snapped)
         {
             yaw = heading;
+            trailerBlend = towing;
             dt = float.PositiveInfinity;
             snapped = true;
         }
+        trailerBlend += (towing - trailerBlend) * Blend(1.5f, dt);
         switch (cameraMode)
         {
             case VehicleCameraMode.FPS:
@@ -104,7 +115,7 @@ public sealed class VehicleCamera : Behaviour
                 {
                     yaw = Damp(yaw, heading, TPSRotationDamping, dt);
                     var back = Vector3.Transform(-Vector3.UnitZ, Rotations.Yaw(yaw));
-                    var desired = pose.Position + back * TOPDistance + Vector3.UnitY * TOPHeight;
+                    var desired = pose.Position + back * (TOPDistance + TPSTrailerDistance * 0.5f * trailerBlend) + Vector3.UnitY * TOPHeight;
                     Transform.Position = Vector3.Lerp(Transform.Position, desired, Blend(TPSPositionDamping, dt));
                     Transform.Rotation = Rotations.LookRotation(pose.Position - Transform.Position, Vector3.UnitY);
                     break;
@@ -113,7 +124,7 @@ public sealed class VehicleCamera : Behaviour
                 {
                     yaw = Damp(yaw, heading, TPSRotationDamping, dt);
                     var back = Vector3.Transform(-Vector3.UnitZ, Rotations.Yaw(yaw));
-                    var desired = pose.Position + back * TPSDistance + Vector3.UnitY * TPSHeight;
+                    var desired = pose.Position + back * (TPSDistance + TPSTrailerDistance * trailerBlend) + Vector3.UnitY * (TPSHeight + TPSTrailerHeight * trailerBlend);
                     Transform.Position = Vector3.Lerp(Transform.Position, desired, Blend(TPSPositionDamping, dt));
                     var look = pose.Position + Vector3.UnitY * TPSLookHeight;
                     Transform.Rotation = Rotations.LookRotation(look - Transform.Position, Vector3.UnitY);

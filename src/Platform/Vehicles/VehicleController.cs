@@ -138,6 +138,12 @@ public class VehicleController : Behaviour
     /// <summary>Centre steering angle now, degrees, positive right.</summary>
     public float SteerAngleNow => steering.Angle;
 
+    /// <summary>Largest centre steering angle at the present speed, degrees.</summary>
+    public float MaxSteerAngleNow => steering.MaxAngleAt(speed);
+
+    /// <summary>Distance between the steered axle and the axles behind it, metres.</summary>
+    public float Wheelbase => wheelbase;
+
     /// <summary>What the driver asked for in the last step, after <see cref="canControl"/>.</summary>
     public DriverInput LastInput { get; private set; }
 

@@ -85,4 +85,22 @@ public class VehicleCameraTests
         host.RunFrames(2);
         Assert.Null(camera.Target);
     }
+
+    [Fact]
+    public void Chase_view_pulls_back_over_a_coupled_trailer_and_returns_when_uncoupled()
+    {
+        using var rig = new DrivingRig();
+        var truck = rig.SpawnTractor();
+        var trailer = rig.SpawnCoupledTrailer(truck);
+        var camera = new GameObject("camera").AddComponent<VehicleCamera>();
+        camera.SetTarget(truck.GameObject);
+        var towing = Vector3.Distance(camera.Transform.Position, truck.Transform.Position);
+        // Behind the whole trailer, not inside it.
+        var trailerRear = trailer.Transform.TransformPoint(new Vector3(0f, 0f, -VehicleTemplates.TrailerLength / 2f));
+        Assert.True(Vector3.Dot(camera.Transform.Position - trailerRear, truck.Transform.Forward) < 0f, "the camera sits over the trailer");
+        trailer.DetachTrailer();
+        rig.Run(300);
+        var solo = Vector3.Distance(camera.Transform.Position, truck.Transform.Position);
+        Assert.True(solo < towing - 10f);
+    }
 }

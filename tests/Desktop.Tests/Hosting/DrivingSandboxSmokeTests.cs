@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Tarnwick.Desktop.Tests.Hosting;
+
+/// <summary>Starts the vehicle test ground under a virtual display and checks that the rig and the road are drawn.</summary>
+public sealed class DrivingSandboxSmokeTests : IDisposable
+{
+    private const int Width = 960;
+    private const int Height = 540;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarnwick-drive-" + Guid.NewGuid().ToString("N"));
+
+    public DrivingSandboxSmokeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [DisplayFact]
+    public void Driving_sandbox_draws_sky_road_and_the_rig()
+    {
+        var shot = Path.Combine(dir, "drive.png");
+        var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()!,
+                     "--sandbox", "drive", "--frames", "90", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The driving sandbox did not finish 90 frames within two minutes.");
+        }
+        var output = stdout + stderr.Result;
+        Assert.True(process.ExitCode == 0, $"The game exited with {process.ExitCode}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        var image = new ScreenshotImage(shot);
+        Assert.True(image.DistinctColours() > 200, "The screenshot is (nearly) blank.");
+        var sky = image.Average(Width / 2 - 80, 0, 160, 10);
+        Assert.True(sky.B > 150 && sky.B > sky.R + 40, $"The top of the picture is not sky: {sky}.");
+        // The chase view looks down the road at the rig: the middle of the lower half is asphalt or
+        // the white trailer, never grass.
+        var middle = image.Average(Width / 2 - 40, Height * 3 / 4 - 20, 80, 40);
+        Assert.False(middle.G > middle.R + 30 && middle.G > middle.B + 30, $"The view's centre is grass {middle}: the camera does not follow the rig.");
+    }
+}
