@@ -77,6 +77,20 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Colliders enabled or changed and not yet built (they are built at the next query, step or <see cref="SyncTransforms"/>).</summary>
+    public int PendingColliderCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < pendingColliders.Count; i++)
+            {
+                if (pendingColliders[i].QueuedForSync) n++;
+            }
+            return n;
+        }
+    }
+
     public int StaticColliderCount
     {
         get
@@ -226,6 +240,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         bodies.RemoveAt(last);
         rb.BodyIndex = -1;
     }
+
+    /// <summary>
+    /// Builds now what was enabled, changed or moved since the last step (queries and the step do
+    /// this anyway): a loader calls it to pay for its colliders inside its own time budget.
+    /// </summary>
+    public void SyncTransforms() => Sync();
 
     /// <summary>Builds what was enabled or changed since the last step. Queries and body calls do this first, so they see a current world.</summary>
     internal void Sync()

@@ -75,6 +75,16 @@ public class WorldLifetimeTests : PhysicsFixture
     }
 
     [Fact]
+    public void SyncTransforms_builds_pending_colliders_at_once()
+    {
+        for (var i = 0; i < 10; i++) Sphere("node" + i, new Vector3(i, 0f, 0f), 0.4f, trigger: true);
+        Assert.Equal(10, World.PendingColliderCount);
+        PhysicsApi.SyncTransforms();
+        Assert.Equal(0, World.PendingColliderCount);
+        Assert.Equal(10, World.StaticColliderCount);
+    }
+
+    [Fact]
     public void A_body_added_under_static_colliders_takes_them_over_and_gives_them_back_when_removed()
     {
         var crate = Box("crate", Vector3.Zero, Vector3.One);
