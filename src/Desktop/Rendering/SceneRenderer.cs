@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Camera = Tarnwick.Platform.Rendering.Camera;
@@ -71,8 +72,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             if (cam.TargetTexture is null && (windowWidth <= 0 || windowHeight <= 0)) continue;
-            RenderCamera(world, cam, windowWidth, windowHeight);
-            Stats.Cameras++;
+            try
+            {
+                RenderCamera(world, cam, windowWidth, windowHeight);
+                Stats.Cameras++;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken camera or mesh must not take the frame down, nor flood the log at 60 lines a second.
+                RecoverState(cam.TargetTexture is not null);
+                Log.Once(LogLevel.Error, "render:" + e.GetType().Name + ":" + e.Message, $"Drawing camera '{cam.Name}' failed: {e}");
+            }
         }
     }
 
@@ -90,6 +100,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             list[j + 1] = c;
         }
+    }
+
+    private static void RecoverState(bool inTexture)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Raylib.EndScissorMode();
+        if (inTexture) Raylib.EndTextureMode();
+        // Back to the window's 2-D set-up for the overlays.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void RenderCamera(RenderWorld world, Camera cam, int windowWidth, int windowHeight)
