@@ -238,6 +238,45 @@ public class VehicleController : Behaviour
         repairNow = false;
     }
 
+    /// <summary>
+    /// Puts the vehicle, and a coupled trailer in the same pose relative to it, at a new place,
+    /// at rest (a rescue, a move to a city). Pedals, gear and steering start afresh.
+    /// </summary>
+    public void TeleportTo(Vector3 position, Quaternion rotation)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+            throw new ArgumentException($"Vehicle '{Name}' cannot be moved to {position}.", nameof(position));
+        rotation = Quaternion.Normalize(rotation);
+        Vector3 trailerOffset = default;
+        Quaternion trailerTurn = Quaternion.Identity;
+        var trailer = AttachedTrailer;
+        if (trailer is not null)
+        {
+            var inverse = Quaternion.Inverse(Transform.Rotation);
+            trailerOffset = Vector3.Transform(trailer.Transform.Position - Transform.Position, inverse);
+            trailerTurn = Quaternion.Concatenate(trailer.Transform.Rotation, inverse);
+        }
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        Rest(body);
+        if (trailer is not null)
+        {
+            trailer.Transform.Position = position + Vector3.Transform(trailerOffset, rotation);
+            trailer.Transform.Rotation = Quaternion.Concatenate(trailerTurn, rotation);
+            Rest(trailer.Rigidbody);
+        }
+        steering.Reset();
+        drivetrain?.Reset();
+        if (engineRunning) engineRPM = minEngineRPM;
+    }
+
+    private static void Rest(Rigidbody? rb)
+    {
+        if (rb is null || rb.IsKinematic) return;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
     // ---- physics ----
 
     public override void FixedUpdate()

@@ -41,7 +41,10 @@ public static class VehicleTemplates
     }
 
     /// <summary>An 8 t tractor: steered front axle, two driven rear axles, fifth wheel, cab eye point.</summary>
-    public static void BuildTractor(GameObject root)
+    public static void BuildTractor(GameObject root) => BuildTractor<VehicleController>(root);
+
+    /// <summary>The tractor driven by a game's own controller type (one that adds fuel, damage, …).</summary>
+    public static TController BuildTractor<TController>(GameObject root) where TController : VehicleController, new()
     {
         var body = root.AddComponent<Rigidbody>();
         body.Mass = TractorMass;
@@ -49,7 +52,7 @@ public static class VehicleTemplates
         AddBox(root, "Chassis", new Vector3(2.5f, 3.2f, 5.5f), new Vector3(0f, 1.6f, 0.65f));
         body.CenterOfMass = new Vector3(0f, 0.9f, 0.4f);
 
-        var controller = root.AddComponent<VehicleController>();
+        var controller = root.AddComponent<TController>();
         controller.engineTorque = 1200f;
         controller.brakeTorque = 4600f;
         controller.handbrakeTorque = 12000f;
@@ -85,6 +88,7 @@ public static class VehicleTemplates
         root.AddComponent<VehicleDeformation>();
         root.AddComponent<VehicleEngineSound>();
         Validate(root);
+        return controller;
     }
 
     /// <summary>A three-axle semi-trailer of <paramref name="mass"/> kg (20 t: loaded) with its kingpin and coupling.</summary>
@@ -113,14 +117,16 @@ public static class VehicleTemplates
     }
 
     /// <summary>A 1.3 t car: front-wheel drive, revving to 6 000.</summary>
-    public static void BuildCar(GameObject root)
+    public static void BuildCar(GameObject root) => BuildCar<VehicleController>(root);
+
+    public static TController BuildCar<TController>(GameObject root) where TController : VehicleController, new()
     {
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1300f;
         AddBox(root, "Body", new Vector3(1.8f, 1.45f, 4.3f), new Vector3(0f, 0.75f, 0f));
         body.CenterOfMass = new Vector3(0f, 0.5f, 0.15f);
 
-        var controller = root.AddComponent<VehicleController>();
+        var controller = root.AddComponent<TController>();
         controller.engineTorque = 190f;
         controller.brakeTorque = 1500f;
         controller.handbrakeTorque = 2500f;
@@ -151,6 +157,7 @@ public static class VehicleTemplates
         root.AddComponent<VehicleDeformation>();
         root.AddComponent<VehicleEngineSound>();
         Validate(root);
+        return controller;
     }
 
     /// <summary>Throws a clear error for a vehicle template that cannot drive: no body or no wheels.</summary>

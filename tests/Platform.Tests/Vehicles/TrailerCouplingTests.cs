@@ -140,4 +140,23 @@ public class TrailerCouplingTests(ITestOutputHelper output)
         Assert.True(late < early, "the hitch swing grew");
         Assert.True(flips <= 2, "the trailer oscillates");
     }
+
+    [Fact]
+    public void Teleported_rig_arrives_at_rest_with_its_trailer_still_coupled_behind()
+    {
+        using var rig = new DrivingRig();
+        var truck = rig.SpawnTractor();
+        var trailer = rig.SpawnCoupledTrailer(truck);
+        rig.DriveUntil(truck, DrivingRig.Throttle(0.8f, 0.5f), () => false, 6f);
+        var hitch = trailer.Joint!.Angle;
+        var target = new Vector3(500f, 0f, -800f);
+        truck.TeleportTo(target, Rotations.Yaw(90f));
+        rig.Run(3);
+        Assert.True(Vector3.Distance(truck.Transform.Position, target) < 0.05f);
+        Assert.True(truck.Rigidbody.Velocity.Length() < 0.05f && trailer.Rigidbody.Velocity.Length() < 0.05f);
+        Assert.True(trailer.IsAttached);
+        Assert.True(trailer.Joint!.Separation < 0.05f, $"the hitch parted by {trailer.Joint.Separation} m");
+        Assert.Equal(hitch, trailer.Joint.Angle, 0);
+        Assert.True(Vector3.Distance(trailer.Transform.Position, target) < 15f);
+    }
 }
