@@ -29,6 +29,8 @@ public sealed class SandboxSmokeTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Software GL would take every core; leave room for the other test projects running beside this one.
+        info.Environment["LP_NUM_THREADS"] = "2";
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()! })
             info.ArgumentList.Add(a);
         foreach (var a in mode) info.ArgumentList.Add(a);
