@@ -33,6 +33,8 @@ public abstract class Collider : Behaviour
     internal bool QueuedAsMover;
     internal int PairCount;
     internal int Layer;
+    internal int LastMoveStamp = -10;
+    internal int MoveStreak;
     internal Action<Transform>? MovedHandler;
 
     /// <summary>A trigger reports enter and exit but does not collide.</summary>

@@ -413,7 +413,22 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private void StaticMoved(Collider c) => Requeue(c);
+    private void StaticMoved(Collider c)
+    {
+        // Moved step after step: it should carry a kinematic body (and without one it senses no static triggers).
+        if (c.LastMoveStamp != stepStamp)
+        {
+            c.MoveStreak = stepStamp - c.LastMoveStamp <= 2 ? c.MoveStreak + 1 : 1;
+            c.LastMoveStamp = stepStamp;
+        }
+        if (c.MoveStreak == 25)
+        {
+            c.MoveStreak++;
+            Log.Once(LogLevel.Warning, "physics.moving-static." + c.GameObject.Name,
+                $"Static collider on '{c.GameObject.Name}' is moved by code every step; give it a kinematic Rigidbody (it is rebuilt at each move, and a trigger without a body senses no static triggers).");
+        }
+        Requeue(c);
+    }
 
     /// <summary>A body to pin hinges to the world with.</summary>
     private Body StaticGround => staticGround ??= Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);

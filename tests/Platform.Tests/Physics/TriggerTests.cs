@@ -57,16 +57,26 @@ public class TriggerTests : PhysicsFixture
     }
 
     [Fact]
-    public void Static_triggers_moved_by_code_do_not_sense_each_other()
+    public void Static_triggers_moved_by_code_do_not_sense_each_other_and_the_log_says_what_to_do()
     {
-        var post = Box("post", new Vector3(5f, 0f, 0f), Vector3.One, trigger: true).AddComponent<ContactLog>();
-        var moving = Sphere("loose", Vector3.Zero, 0.5f, trigger: true);
-        for (var i = 1; i <= 40; i++)
+        var sink = new Tarnwick.Platform.Diagnostics.MemoryLogSink();
+        Tarnwick.Platform.Diagnostics.Log.AddSink(sink);
+        try
         {
-            moving.Transform.Position = new Vector3(0.25f * i, 0f, 0f);
-            Steps(1);
+            var post = Box("post", new Vector3(5f, 0f, 0f), Vector3.One, trigger: true).AddComponent<ContactLog>();
+            var moving = Sphere("loose probe", Vector3.Zero, 0.5f, trigger: true);
+            for (var i = 1; i <= 40; i++)
+            {
+                moving.Transform.Position = new Vector3(0.25f * i, 0f, 0f);
+                Steps(1);
+            }
+            Assert.Empty(post.Entries);
+            Assert.Contains(sink.Entries, e => e.Message.Contains("'loose probe'") && e.Message.Contains("kinematic Rigidbody"));
         }
-        Assert.Empty(post.Entries);
+        finally
+        {
+            Tarnwick.Platform.Diagnostics.Log.RemoveSink(sink);
+        }
     }
 
     [Fact]
