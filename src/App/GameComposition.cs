@@ -1,4 +1,5 @@
 using Tarnwick.Desktop.Hosting;
+using Tarnwick.Game;
 using Tarnwick.Desktop.Sandbox;
 using Tarnwick.Desktop.UI;
 using Tarnwick.Platform.Localization;
@@ -13,12 +14,11 @@ internal static class GameComposition
     /// The scene the window opens with when no <c>--sandbox</c> is given. Null opens the backend
     /// sandbox; set it to the game's first scene once that scene is registered in <see cref="Compose"/>.
     /// </summary>
-    public static string? StartScene => null;
+    public static string? StartScene => FreeDriveScene.SceneName;
 
     public static void Compose(GameRuntime runtime)
     {
-        // The game's scenes register here as they are built.
-        _ = runtime;
+        FreeDriveScene.Register(runtime);
     }
 
     /// <summary>Window-only parts: overlays such as the interface renderer are added to the host here, in drawing order.</summary>

@@ -12,6 +12,7 @@ internal static class HeadlessRun
         using var host = new HeadlessHost();
         host.ThrowOnGameException = false;
         GameComposition.Compose(host.Runtime);
+        if (GameComposition.StartScene is { } start) host.Runtime.Scenes.LoadSceneAsync(start);
 
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var stopwatch = Stopwatch.StartNew();
