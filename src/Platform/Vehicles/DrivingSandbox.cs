@@ -62,7 +62,7 @@ public static class DrivingSandbox
 
         var canvas = Canvas.Create("driving screen");
         OnScreenControlsPanel.Build(canvas.RectTransform);
-        var hud = RectTransform.Create("readout", canvas.RectTransform).Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(900f, 120f));
+        var hud = RectTransform.Create("readout", canvas.RectTransform).Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(1400f, 120f));
         var text = hud.GameObject.AddComponent<Text>();
         text.FontSize = 30f;
         text.Alignment = TextAnchor.UpperLeft;

@@ -29,6 +29,7 @@ public sealed class DrivingSandboxScript : Behaviour
     private int pathIndex;
     private float phaseTime;
     private bool midBendLogged;
+    private float readoutClock;
 
     public VehicleController? truck;
     public TrailerCoupling? trailer;
@@ -53,8 +54,11 @@ public sealed class DrivingSandboxScript : Behaviour
         var keys = Platform.Input.Input.State;
         HandleKeys(keys);
         if (CurrentPhase != Phase.Manual && DriverTookOver(keys)) Enter(Phase.Manual);
-        if (readout is not null)
+        readoutClock -= Time.UnscaledDeltaTime;
+        if (readout is not null && readoutClock <= 0f)
         {
+            // A few times a second is plenty for a readout, and keeps string building off most frames.
+            readoutClock = 0.25f;
             var gear = truck.CurrentGear < 0 ? "R" : truck.CurrentGear.ToString();
             var coupled = trailer is { IsAttached: true } ? "coupled" : "solo";
             readout.Content = $"{truck.speed:0} km/h   gear {gear}   {truck.engineRPM:0} rpm   {coupled}   {CurrentPhase}\n" +
