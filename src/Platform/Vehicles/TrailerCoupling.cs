@@ -111,11 +111,11 @@ public sealed class TrailerCoupling : Behaviour
     {
         if (joint is not null && !joint.IsDestroyed) DestroyImmediate(joint);
         joint = null;
-        if (Tractor is { IsDestroyed: false } tractor && ReferenceEquals(tractor.AttachedTrailer, this)) tractor.AttachedTrailer = null;
-        if (Tractor is not null)
+        if (EngineObject.IsAlive(Tractor) && ReferenceEquals(Tractor!.AttachedTrailer, this)) Tractor.AttachedTrailer = null;
+        if (EngineObject.IsAlive(Tractor))
         {
             // Do not hitch again until the fifth wheel has left the kingpin.
-            awaySince = Tractor.GetComponentInChildren<TrailerAttachPoint>();
+            awaySince = Tractor!.GetComponentInChildren<TrailerAttachPoint>();
         }
         Tractor = null;
     }

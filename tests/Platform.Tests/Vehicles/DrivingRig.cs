@@ -10,15 +10,17 @@ namespace Tarnwick.Platform.Tests.Vehicles;
 /// <summary>A flat, empty world with the vehicle templates, stepped one physics step per frame.</summary>
 internal sealed class DrivingRig : IDisposable
 {
-    public const float Step = 0.02f;
-
-    public DrivingRig()
+    public DrivingRig(float step = 0.02f)
     {
-        Host = new HeadlessHost(Step, Step);
+        Step = step;
+        Host = new HeadlessHost(step, step);
         VehicleTemplates.RegisterAll(Host.Templates);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Seconds per physics step (one per frame).</summary>
+    public float Step { get; }
 
     public float Seconds { get; private set; }
 

@@ -159,4 +159,18 @@ public class TrailerCouplingTests(ITestOutputHelper output)
         Assert.Equal(hitch, trailer.Joint.Angle, 0);
         Assert.True(Vector3.Distance(trailer.Transform.Position, target) < 15f);
     }
+
+    [Fact]
+    public void Trailer_of_a_destroyed_tractor_lets_go_and_stands()
+    {
+        using var rig = new DrivingRig();
+        var truck = rig.SpawnTractor();
+        var trailer = rig.SpawnCoupledTrailer(truck);
+        rig.DriveUntil(truck, DrivingRig.Throttle(0.5f), () => truck.speed > 15f);
+        Tarnwick.Platform.Runtime.EngineObject.Destroy(truck.GameObject);
+        rig.Run(2);
+        Assert.False(trailer.IsAttached);
+        rig.Run(250);
+        Assert.True(trailer.Rigidbody.Velocity.Length() < 0.05f, "the trailer rolled on");
+    }
 }

@@ -48,6 +48,11 @@ public class VehicleDeformationTests(ITestOutputHelper output)
             Assert.Same(SharedCab, cab.Mesh);
             return;
         }
+        // A puff of dust at the contact, gone within a second.
+        Assert.NotNull(GameObject.Find("contact puff"));
+        rig.Run(60);
+        Assert.Null(GameObject.Find("contact puff"));
+
         // Only the front gave way: the rear face of the cab is where it was.
         Assert.NotSame(SharedCab, cab.Mesh);
         var moved = cab.Mesh!.Positions.Zip(SharedCab.Positions).Where(p => Vector3.Distance(p.First, p.Second) > 1e-4f).ToList();

@@ -123,7 +123,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
 
         truck.StartEngine();
         truck.StartEngine();
-        rig.Run((int)(truck.engineStartUpTime / DrivingRig.Step) - 2);
+        rig.Run((int)(truck.engineStartUpTime / rig.Step) - 2);
         Assert.False(truck.engineRunning);
         Assert.True(Kmh(truck) < 0.1f);
         rig.Run(4);
@@ -248,5 +248,27 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         output.WriteLine($"1000 steps of a coupled rig in a curve allocated {allocated} bytes");
         Assert.True(trailer.IsAttached && steps > 1000);
         Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    // the physics steps the quality levels choose
+    [InlineData(0.02f)]
+    [InlineData(0.023f)]
+    [InlineData(0.025f)]
+    public void Targets_hold_at_every_physics_step_the_game_uses(float step)
+    {
+        using var rig = new DrivingRig(step);
+        var truck = rig.SpawnTractor();
+        var parkedAt = truck.Transform.Position;
+        rig.Run((int)(5f / step));
+        Assert.True(Vector3.Distance(parkedAt, truck.Transform.Position) < 0.01f);
+        var t = rig.DriveUntil(truck, DrivingRig.Throttle(), () => Kmh(truck) >= 60f);
+        Assert.False(float.IsNaN(rig.DriveUntil(truck, DrivingRig.Throttle(), () => Kmh(truck) >= 90f, 200f)));
+        var from = truck.Transform.Position;
+        rig.DriveUntil(truck, DrivingRig.Brake(), () => Kmh(truck) < 0.5f);
+        var distance = Vector3.Distance(from, truck.Transform.Position);
+        output.WriteLine($"step {step * 1000f:0} ms: 0-60 in {t:0.0} s, 90-0 in {distance:0.0} m");
+        Assert.InRange(t, 8f, 12f);
+        Assert.InRange(distance, 20f, 70f);
     }
 }
