@@ -7,10 +7,11 @@ using State = Tarnwick.Pathfinding.Navigation.AStarNavigationCoroutine.State;
 namespace Tarnwick.Benchmarks.Navigation;
 
 /// <summary>
-/// Route searches on the lane graph of the longest haul: our time-sliced A* (frames stepped until
-/// it finishes) and one-call A* against QuikGraph's A*, run to the end and aborted at the goal.
-/// Seeded start/goal pairs in four groups; every form must agree on every route's cost before
-/// anything is timed.
+/// Route searches on the lane graph of the longest built haul: our time-sliced A* (frames stepped
+/// until it finishes) and one-call A* against QuikGraph's A*, run to the end and aborted at the
+/// goal, all with the straight-line heuristic. Seeded start/goal pairs in four groups (short,
+/// medium and long routes, and goals behind the start on its own lane, which no lane reaches
+/// without turning round); every form must agree on every route's cost before anything is timed.
 /// </summary>
 [MemoryDiagnoser]
 public class LaneAStarBenchmark
@@ -37,14 +38,14 @@ public class LaneAStarBenchmark
     public void Setup()
     {
         host = new HeadlessHost(frameDeltaSeconds: 1f / 60f);
-        haul = HaulLaneGraph.Build(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        haul = HaulLaneGraph.Build(host, System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
         aStar = new GameObject("navigation").AddComponent<AStarNavigationCoroutine>();
         quikFull = new QuikGraphLaneSearch(haul.Graph, abortAtGoal: false);
         quikAborted = new QuikGraphLaneSearch(haul.Graph, abortAtGoal: true);
         host.Step();
         PickPairs();
         for (var i = 0; i < Pairs; i++) CheckAgreement(i);
-        Console.WriteLine($"// lane graph: {haul.Roads} roads, {haul.HaulLength:0} m, {haul.NodeCount} nodes; group {Group}: " +
+        Console.WriteLine($"// lane graph: {haul.Roads.Length} roads, {haul.HaulLength:0} m, {haul.PieceCount} pieces, {haul.Nodes.Length} nodes; group {Group}: " +
                           $"routes of {goals.Select((g, i) => RouteCost(i)).Min():0}–{goals.Select((g, i) => RouteCost(i)).Max():0} m");
         OursTimeSliced();
     }
@@ -107,12 +108,13 @@ public class LaneAStarBenchmark
     private void PickPairs()
     {
         var random = new Random(20261223 + (int)Group);
-        var nodes = haul.Reachable;
+        var nodes = haul.Nodes;
         var (min, max, near) = Group switch
         {
             RouteLength.Short => (20f, 500f, 400f),
             RouteLength.Medium => (500f, 3000f, 2500f),
-            _ => (3000f, float.PositiveInfinity, float.PositiveInfinity),
+            RouteLength.Long => (3000f, float.PositiveInfinity, float.PositiveInfinity),
+            _ => (0f, 0f, float.PositiveInfinity),
         };
         starts = new Node[Pairs];
         goals = new Node[Pairs];
@@ -122,19 +124,10 @@ public class LaneAStarBenchmark
         {
             if (attempt > 200_000) throw new InvalidOperationException($"Not enough {Group} pairs on the haul.");
             var s = nodes[random.Next(nodes.Length)];
-            Node g;
-            if (Group == RouteLength.Unreachable)
-            {
-                g = haul.Island[random.Next(haul.Island.Length)];
-            }
-            else
-            {
-                g = nodes[random.Next(nodes.Length)];
-                if (System.Numerics.Vector3.Distance(s.Position, g.Position) > near) continue;
-                var route = oneCall.Pathfind(haul.Graph, s, g, new Heuristic(g));
-                var cost = route?.Sum(c => c.Cost) ?? float.PositiveInfinity;
-                if (cost < min || cost >= max) continue;
-            }
+            var g = nodes[random.Next(nodes.Length)];
+            if (ReferenceEquals(s, g) || System.Numerics.Vector3.Distance(s.Position, g.Position) > near) continue;
+            var cost = OurRouteCost(s, g, new Heuristic(g));
+            if (Group == RouteLength.Unreachable ? !double.IsPositiveInfinity(cost) : cost < min || cost >= max) continue;
             starts[found] = s;
             goals[found] = g;
             heuristics[found] = new Heuristic(g);
@@ -142,11 +135,16 @@ public class LaneAStarBenchmark
         }
     }
 
+    private double OurRouteCost(Node start, Node goal, Heuristic heuristic)
+    {
+        var state = aStar.PathfindCoroutine(Owner, haul.Graph, start, goal, heuristic);
+        while (state.state == State.Working) host.Step();
+        return state.results is null ? double.PositiveInfinity : state.results.Sum(c => (double)c.Cost);
+    }
+
     private void CheckAgreement(int i)
     {
-        var state = aStar.PathfindCoroutine(Owner, haul.Graph, starts[i], goals[i], heuristics[i]);
-        while (state.state == State.Working) host.Step();
-        var ours = state.results is null ? double.PositiveInfinity : state.results.Sum(c => (double)c.Cost);
+        var ours = OurRouteCost(starts[i], goals[i], heuristics[i]);
         var one = RouteCost(i);
         var full = quikFull.Search(starts[i], goals[i], out _);
         var aborted = quikAborted.Search(starts[i], goals[i], out _);

@@ -182,4 +182,31 @@ public class HierarchicalNavigationCoroutineTests : IDisposable
             Log.RemoveSink(log);
         }
     }
+
+    [Fact]
+    public void The_route_is_the_A_star_components_shared_list_and_repeated_searches_allocate_nothing()
+    {
+        var chain = TwoWayChain(8, laneNodes: 12);
+        var graph = new HierarchicalGraph(chain);
+        var random = new Random(4);
+        var lanes = chain.SelectMany(a => a.pathNodes).ToArray();
+        var pairs = Enumerable.Range(0, 100).Select(_ => (lanes[random.Next(lanes.Length)], lanes[random.Next(lanes.Length)])).ToArray();
+        var heuristics = pairs.Select(p => new Heuristic(p.Item2)).ToArray();
+        var search = rig.Hierarchical;
+        var host = fixture.Host;
+        void RunAll()
+        {
+            for (var i = 0; i < pairs.Length; i++)
+            {
+                var state = search.HierarchicalPathfind("PlayerNav", graph, pairs[i].Item1, pairs[i].Item2, heuristics[i], null);
+                while (state.state != State.Finished) host.Step();
+                if (state.results is { Count: > 0 }) Assert.Same(rig.AStar.path, state.results);
+            }
+        }
+
+        RunAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
