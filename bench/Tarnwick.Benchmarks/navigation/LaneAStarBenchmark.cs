@@ -7,8 +7,9 @@ using State = Tarnwick.Pathfinding.Navigation.AStarNavigationCoroutine.State;
 namespace Tarnwick.Benchmarks.Navigation;
 
 /// <summary>
-/// Route searches on the lane graph of the longest built haul: our time-sliced A* (frames stepped
-/// until it finishes) and one-call A* against QuikGraph's A*, run to the end and aborted at the
+/// Route searches on the lane graph of the longest built haul: our time-sliced A* (frames of a
+/// bare runtime stepped until it finishes, so that the search's own work is timed and not the
+/// rest of the driving scene's frames) and one-call A* against QuikGraph's A*, run to the end and aborted at the
 /// goal, all with the straight-line heuristic. Seeded start/goal pairs in four groups (short,
 /// medium and long routes, and goals behind the start on its own lane, which no lane reaches
 /// without turning round); every form must agree on every route's cost before anything is timed.
@@ -21,6 +22,7 @@ public class LaneAStarBenchmark
     private const int Pairs = 16;
     private const string Owner = "bench";
 
+    private HeadlessHost worldHost = null!;
     private HeadlessHost host = null!;
     private HaulLaneGraph haul = null!;
     private AStarNavigationCoroutine aStar = null!;
@@ -37,8 +39,10 @@ public class LaneAStarBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        worldHost = new HeadlessHost(frameDeltaSeconds: 1f / 60f);
+        haul = HaulLaneGraph.Build(worldHost, System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        // The search runs on a runtime of its own; the built world stays as it is, unstepped.
         host = new HeadlessHost(frameDeltaSeconds: 1f / 60f);
-        haul = HaulLaneGraph.Build(host, System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
         aStar = new GameObject("navigation").AddComponent<AStarNavigationCoroutine>();
         quikFull = new QuikGraphLaneSearch(haul.Graph, abortAtGoal: false);
         quikAborted = new QuikGraphLaneSearch(haul.Graph, abortAtGoal: true);
@@ -51,7 +55,11 @@ public class LaneAStarBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        host.Dispose();
+        worldHost.Dispose();
+    }
 
     [Benchmark(OperationsPerInvoke = Pairs)]
     public int OursTimeSliced()
