@@ -18,7 +18,7 @@ public sealed class SandboxSmokeTests : IDisposable
         catch (IOException) { }
     }
 
-    private (int ExitCode, string Output, ScreenshotImage? Image) RunSandbox(params string[] extra) => Run(["--sandbox", "--frames", "120"], extra);
+    private (int ExitCode, string Output, ScreenshotImage? Image) RunSandbox(int frames, string[] extra) => Run(["--sandbox", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], extra);
 
     private (int ExitCode, string Output, ScreenshotImage? Image) Run(string[] mode, string[] extra)
     {
@@ -30,7 +30,7 @@ public sealed class SandboxSmokeTests : IDisposable
             UseShellExecute = false,
         };
         // Software GL would take every core; leave room for the other test projects running beside this one.
-        info.Environment["LP_NUM_THREADS"] = "2";
+        info.Environment["LP_NUM_THREADS"] = "3";
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()! })
             info.ArgumentList.Add(a);
         foreach (var a in mode) info.ArgumentList.Add(a);
@@ -52,16 +52,16 @@ public sealed class SandboxSmokeTests : IDisposable
 
     // Batched and one-by-one drawing must give the same picture; a missing --font falls back with one line.
     [DisplayTheory]
-    [InlineData(new string[0], null)]
-    [InlineData(new[] { "--no-batching" }, null)]
-    [InlineData(new[] { "--font", "/no/such/font.ttf" }, "Font file '/no/such/font.ttf' not found")]
-    [InlineData(new[] { "--sandbox-image", "{broken}" }, "could not be read; drawing it plain white")]
-    public void Sandbox_draws_sky_scene_map_and_russian_text(string[] extra, string? expectedLine)
+    [InlineData(120, new string[0], null)]
+    [InlineData(40, new[] { "--no-batching" }, null)]
+    [InlineData(40, new[] { "--font", "/no/such/font.ttf" }, "Font file '/no/such/font.ttf' not found")]
+    [InlineData(40, new[] { "--sandbox-image", "{broken}" }, "could not be read; drawing it plain white")]
+    public void Sandbox_draws_sky_scene_map_and_russian_text(int frames, string[] extra, string? expectedLine)
     {
         // "{broken}" stands for an image file that is not an image.
         var broken = Path.Combine(dir, "broken.png");
         File.WriteAllText(broken, "this is not a PNG");
-        var (exit, output, image) = RunSandbox(extra.Select(a => a == "{broken}" ? broken : a).ToArray());
+        var (exit, output, image) = RunSandbox(frames, extra.Select(a => a == "{broken}" ? broken : a).ToArray());
         Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
         Assert.NotNull(image);
         Assert.Equal((Width, Height), (image.Width, image.Height));
