@@ -1,4 +1,5 @@
 using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 
@@ -32,15 +33,28 @@ internal sealed class WorldRig : IDisposable
     /// <summary>Steps frames until the task is done; rethrows its error.</summary>
     public void Run(Task task, int maxFrames = 2_000)
     {
-        Assert.True(Host.RunUntil(() => task.IsCompleted, maxFrames), "the build did not finish");
+        Assert.True(StepUntilDone(task, maxFrames), "the build did not finish");
         task.GetAwaiter().GetResult();
     }
 
     /// <summary>Steps until the task is done and returns its error (null when it succeeded).</summary>
     public Exception? RunExpectingFailure(Task task, int maxFrames = 2_000)
     {
-        Assert.True(Host.RunUntil(() => task.IsCompleted, maxFrames), "the build did not finish");
+        Assert.True(StepUntilDone(task, maxFrames), "the build did not finish");
         return task.Exception?.GetBaseException();
+    }
+
+    // Pieces are parsed on the thread pool: wait for that work each frame instead of hoping it
+    // finishes within a number of frames (it does not on a busy machine).
+    private bool StepUntilDone(Task task, int maxFrames)
+    {
+        var loader = Host.Runtime.GetService<AssetLoader>();
+        for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
+        {
+            loader?.WaitForPreparations();
+            Host.Step();
+        }
+        return task.IsCompleted;
     }
 
     /// <summary>Every game object of every loaded scene.</summary>
