@@ -19,6 +19,7 @@ public sealed class TrailerCoupling : Behaviour
     private HingeJoint? joint;
     private TrailerAttachPoint? kingpin;
     private TrailerAttachPoint? awaySince;
+    private Vector3 tractorCentreOfMass;
 
     /// <summary>Largest distance between fifth wheel and kingpin that still couples, metres.</summary>
     public float reach = 1f;
@@ -111,7 +112,11 @@ public sealed class TrailerCoupling : Behaviour
     {
         if (joint is not null && !joint.IsDestroyed) DestroyImmediate(joint);
         joint = null;
-        if (EngineObject.IsAlive(Tractor) && ReferenceEquals(Tractor!.AttachedTrailer, this)) Tractor.AttachedTrailer = null;
+        if (EngineObject.IsAlive(Tractor) && ReferenceEquals(Tractor!.AttachedTrailer, this))
+        {
+            Tractor.AttachedTrailer = null;
+            Tractor.Rigidbody.CenterOfMass = tractorCentreOfMass;
+        }
         if (EngineObject.IsAlive(Tractor))
         {
             // Do not hitch again until the fifth wheel has left the kingpin.
@@ -169,6 +174,7 @@ public sealed class TrailerCoupling : Behaviour
 
         Tractor = tractor;
         tractor.AttachedTrailer = this;
+        MoveTractorLoadOverTheFifthWheel(tractor, fifthWheel);
         kingpin.NotifyAttached(this);
     }
 
@@ -200,5 +206,22 @@ public sealed class TrailerCoupling : Behaviour
             var share = Mathf.Clamp01((body.CenterOfMass.Z - axles) / span);
             return share * body.Mass * 9.81f;
         }
+    }
+
+    /// <summary>
+    /// The weight on the fifth wheel sits over the tractor's driven axles, not at its own centre
+    /// of mass: the ground shares a body's weight among its wheels about that centre, so move it to
+    /// where the combined load acts. Without this the steered axle takes most of the trailer's
+    /// weight, the driven axles lose grip in a bend and the rig jack-knifes.
+    /// </summary>
+    private void MoveTractorLoadOverTheFifthWheel(VehicleController tractor, TrailerAttachPoint fifthWheel)
+    {
+        var tractorBody = tractor.Rigidbody;
+        tractorCentreOfMass = tractorBody.CenterOfMass;
+        var kingpinMass = KingpinLoad / 9.81f;
+        if (kingpinMass <= 0f) return;
+        var hitch = tractor.Transform.InverseTransformPoint(fifthWheel.Transform.Position);
+        var combined = (tractorCentreOfMass * tractorBody.Mass + hitch * kingpinMass) / (tractorBody.Mass + kingpinMass);
+        tractorBody.CenterOfMass = new Vector3(tractorCentreOfMass.X, tractorCentreOfMass.Y, combined.Z);
     }
 }

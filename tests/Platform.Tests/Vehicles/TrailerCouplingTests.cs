@@ -64,7 +64,10 @@ public class TrailerCouplingTests(ITestOutputHelper output)
     {
         using var rig = new DrivingRig();
         var truck = rig.SpawnTractor();
+        var soloCentre = truck.Rigidbody.CenterOfMass;
         var trailer = rig.SpawnCoupledTrailer(truck);
+        // The fifth wheel's load sits over the driven axles while coupled.
+        Assert.True(truck.Rigidbody.CenterOfMass.Z < soloCentre.Z - 0.5f);
         var listener = new Listener();
         trailer.Kingpin.listener = listener;
         rig.DriveUntil(truck, DrivingRig.Throttle(0.4f), () => truck.speed > 10f);
@@ -73,6 +76,7 @@ public class TrailerCouplingTests(ITestOutputHelper output)
         trailer.DetachTrailer();
         Assert.False(trailer.IsAttached);
         Assert.Null(truck.AttachedTrailer);
+        Assert.Equal(soloCentre, truck.Rigidbody.CenterOfMass);
         Assert.Null(trailer.Joint);
         var parkedAt = trailer.Transform.Position;
         rig.DriveUntil(truck, DrivingRig.Throttle(0.6f), () => false, 8f);
@@ -172,5 +176,28 @@ public class TrailerCouplingTests(ITestOutputHelper output)
         Assert.False(trailer.IsAttached);
         rig.Run(250);
         Assert.True(trailer.Rigidbody.Velocity.Length() < 0.05f, "the trailer rolled on");
+    }
+
+    [Fact]
+    public void Hard_braking_in_a_curve_does_not_fold_the_rig()
+    {
+        using var rig = new DrivingRig();
+        var truck = rig.SpawnTractor();
+        var trailer = rig.SpawnCoupledTrailer(truck);
+        Assert.False(float.IsNaN(rig.DriveUntil(truck, DrivingRig.Throttle(), () => truck.speed >= 60f, 100f)));
+        // Settle into a steady curve, then stand on the brakes with the wheel held.
+        rig.DriveUntil(truck, new DriverInput(0.25f, truck.speed < 60f ? 0.8f : 0.3f, 0f, false, true), () => false, 5f);
+        var before = MathF.Abs(trailer.Joint!.Angle);
+        var worst = before;
+        rig.DriveUntil(truck, new DriverInput(0.25f, 0f, 1f, false, true), () =>
+        {
+            worst = MathF.Max(worst, MathF.Abs(trailer.Joint!.Angle));
+            return truck.speed < 0.5f;
+        }, 30f);
+        output.WriteLine($"braking from 60 km/h in a curve: hitch {before:0.0}° before, at most {worst:0.0}°");
+        // A gentle steady curve keeps the trailer close in line (a light tractor would fold here).
+        Assert.True(before < 15f, $"the rig folded to {before}° in a gentle curve");
+        Assert.True(worst < before + 5f, "the trailer swung out while braking");
+        Assert.True(trailer.IsAttached);
     }
 }
