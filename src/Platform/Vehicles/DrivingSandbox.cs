@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Rendering;
@@ -37,6 +38,9 @@ public static class DrivingSandbox
         var tractor = templates.Instantiate(VehicleTemplates.Tractor, Vector3.Zero, Quaternion.Identity);
         VehicleArt.DressTractor(tractor, palette.TractorPaint, palette.Chrome, palette.Tyre, palette.Glass);
         var truck = tractor.GetComponent<VehicleController>()!;
+        var horn = tractor.AddComponent<AudioSource>();
+        horn.Clip = ClipSynthesizer.Horn();
+        horn.Loop = true;
 
         var fifth = tractor.Transform.Find(VehicleTemplates.FifthWheelName)!.Position;
         var trailerOrigin = new Vector3(0f, 0f, fifth.Z - TrailerGap - VehicleTemplates.KingpinZ);
@@ -73,6 +77,7 @@ public static class DrivingSandbox
         script.trailer = trailer.GetComponent<TrailerCoupling>();
         script.chaseCamera = chase;
         script.readout = text;
+        script.horn = horn;
         return script;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Mathematics;
@@ -11,7 +12,7 @@ namespace Tarnwick.Platform.Vehicles;
 /// Runs the driving sandbox: a scripted demo first (back onto the trailer, pull away in the chase
 /// view, cab view down the road, chase view through the bend, stop), handed to the driver as soon as
 /// a driving key or on-screen control is used. Keys: C camera, T on-screen controls, M steering
-/// mode, J uncouple, K engine off/on, F repair.
+/// mode, J uncouple, K engine off/on, F repair, H horn.
 /// </summary>
 public sealed class DrivingSandboxScript : Behaviour
 {
@@ -35,6 +36,7 @@ public sealed class DrivingSandboxScript : Behaviour
     public TrailerCoupling? trailer;
     public VehicleCamera? chaseCamera;
     public Text? readout;
+    public AudioSource? horn;
 
     public Phase CurrentPhase { get; private set; } = Phase.Couple;
 
@@ -62,7 +64,7 @@ public sealed class DrivingSandboxScript : Behaviour
             var gear = truck.CurrentGear < 0 ? "R" : truck.CurrentGear.ToString();
             var coupled = trailer is { IsAttached: true } ? "coupled" : "solo";
             readout.Content = $"{truck.speed:0} km/h   gear {gear}   {truck.engineRPM:0} rpm   {coupled}   {CurrentPhase}\n" +
-                "C camera · T on-screen controls · M steering mode · J uncouple · K engine · F repair";
+                "C camera · T on-screen controls · M steering mode · J uncouple · K engine · F repair · H horn";
         }
     }
 
@@ -176,6 +178,11 @@ public sealed class DrivingSandboxScript : Behaviour
         if (keys.GetKeyDown(Key.T)) settings.controllerType = settings.UsesTouchControls ? ControllerType.Keyboard : ControllerType.Mobile;
         if (keys.GetKeyDown(Key.M)) settings.mobileController = (SteeringMode)(((int)settings.mobileController + 1) % 4);
         if (keys.GetKeyDown(Key.J)) trailer?.DetachTrailer();
+        if (horn is not null)
+        {
+            if (keys.GetKeyDown(Key.H)) horn.Play();
+            if (keys.GetKeyUp(Key.H)) horn.Stop();
+        }
         if (keys.GetKeyDown(Key.K))
         {
             if (truck!.engineRunning || truck.EngineStarting) truck.KillEngine();

@@ -41,9 +41,17 @@ public sealed class OnScreenControlsPanel : Behaviour
         controls.brakePedal = Control<VehicleButtonInput>(panel.pedals, "Brake", new Vector2(1f, 0f), new Vector2(-260f, 60f), new Vector2(170f, 200f), 24f);
         controls.handbrakeButton = Control<VehicleButtonInput>(panel.pedals, "Handbrake", new Vector2(1f, 0f), new Vector2(-460f, 60f), new Vector2(130f, 130f), 65f);
 
+        // Plain shapes rather than words, so the controls need no translation: ribs on the pedals,
+        // a "P" bar on the handbrake, chevrons on the arrows.
+        Ribs(controls.gasPedal, 4);
+        Ribs(controls.brakePedal, 3);
+        Mark(controls.handbrakeButton, Vector2.Zero, new Vector2(60f, 14f), 0f);
+
         panel.arrows = RectTransform.Create("Arrows", root).Stretch();
         controls.steerLeft = Control<VehicleButtonInput>(panel.arrows, "Left", new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(200f, 200f), 30f);
         controls.steerRight = Control<VehicleButtonInput>(panel.arrows, "Right", new Vector2(0f, 0f), new Vector2(300f, 60f), new Vector2(200f, 200f), 30f);
+        Chevron(controls.steerLeft, -1f);
+        Chevron(controls.steerRight, 1f);
 
         panel.wheel = RectTransform.Create("Wheel", root).Stretch();
         controls.steeringWheel = Control<SteeringWheelInput>(panel.wheel, "SteeringWheel", new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(360f, 360f), 180f);
@@ -82,6 +90,33 @@ public sealed class OnScreenControlsPanel : Behaviour
         image.CornerRadius = corner;
         rect.GameObject.AddComponent<TouchControl>();
         return rect.GameObject.AddComponent<T>();
+    }
+
+    private static void Ribs(VehicleButtonInput pedal, int count)
+    {
+        var height = pedal.GetComponent<RectTransform>()!.SizeDelta.Y;
+        for (var i = 0; i < count; i++)
+        {
+            var y = (i + 1) * height / (count + 1) - height / 2f;
+            Mark(pedal, new Vector2(0f, y), new Vector2(110f, 12f), 0f);
+        }
+    }
+
+    private static void Chevron(VehicleButtonInput arrow, float side)
+    {
+        // Two bars meeting at a point towards the side the arrow steers.
+        Mark(arrow, new Vector2(side * 12f, 24f), new Vector2(80f, 16f), side * -45f);
+        Mark(arrow, new Vector2(side * 12f, -24f), new Vector2(80f, 16f), side * 45f);
+    }
+
+    private static void Mark(Component control, Vector2 offset, Vector2 size, float rotation)
+    {
+        var rect = RectTransform.Create("Mark", control.GetComponent<RectTransform>()).Place(new Vector2(0.5f, 0.5f), offset, size);
+        rect.Rotation = rotation;
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = ControlAccent;
+        image.CornerRadius = size.Y / 2f;
+        image.RaycastTarget = false;
     }
 
     public override void Update() => Refresh();
