@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Runtime;
 using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Platform.Assets;
@@ -34,7 +35,7 @@ public abstract class AssetHandle
 /// <summary>A request whose result is a <typeparamref name="T"/> (a loaded scene or a new scene object).</summary>
 public sealed class AssetHandle<T> : AssetHandle where T : class
 {
-    private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<T> completion = new();
     private List<Action<AssetHandle<T>>>? callbacks;
 
     internal AssetHandle(string address) : base(address) { }
@@ -70,7 +71,7 @@ public sealed class AssetHandle<T> : AssetHandle where T : class
         if (IsDone) return;
         Result = result;
         Status = AssetStatus.Succeeded;
-        completion.TrySetResult(result);
+        FrameLoopCompletion.SetResult(completion, result);
         RaiseCompleted();
     }
 
@@ -79,9 +80,9 @@ public sealed class AssetHandle<T> : AssetHandle where T : class
         if (IsDone) return;
         OperationException = error;
         Status = AssetStatus.Failed;
-        completion.TrySetException(error);
         // Nobody may await a failed handle (the status says it all): keep the fault from being reported as unobserved.
-        _ = completion.Task.Exception;
+        _ = completion.Task.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        FrameLoopCompletion.SetException(completion, error);
         RaiseCompleted();
     }
 

@@ -199,10 +199,10 @@ public sealed class AssetLoader : IFrameSystem
         ArgumentNullException.ThrowIfNull(handle);
         if (handle.IsReleased) return Task.CompletedTask;
         handle.IsReleased = true;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource();
         if (!handle.IsDone) unloadAfterLoad.Add((handle, done));
         else if (handle.Succeeded) unloadQueue.Add((handle, done));
-        else done.SetResult();
+        else FrameLoopCompletion.SetResult(done);
         return done.Task;
     }
 
@@ -382,7 +382,7 @@ public sealed class AssetLoader : IFrameSystem
         for (var i = 0; i < unloadAfterLoad.Count; i++)
         {
             if (!ReferenceEquals(unloadAfterLoad[i].Handle, handle)) continue;
-            unloadAfterLoad[i].Done.TrySetResult();
+            FrameLoopCompletion.SetResult(unloadAfterLoad[i].Done);
             unloadAfterLoad.RemoveAt(i);
             return;
         }
@@ -397,7 +397,7 @@ public sealed class AssetLoader : IFrameSystem
         {
             if (loadedScenes.Remove(handle, out var entry)) entry.Users--;
             if (handle.Result is { IsLoaded: true } scene) runtime.Scenes.UnloadScene(scene);
-            done.TrySetResult();
+            FrameLoopCompletion.SetResult(done);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Tarnwick.Platform.Runtime;
 /// <summary>A scene load or unload in progress. Poll <see cref="IsDone"/>, yield it from a routine, or await it.</summary>
 public sealed class SceneLoadOperation : YieldInstruction
 {
-    private readonly TaskCompletionSource<Scene> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<Scene> completion = new();
 
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
@@ -31,7 +31,7 @@ public sealed class SceneLoadOperation : YieldInstruction
         Scene = scene;
         Progress = 1f;
         IsDone = true;
-        completion.TrySetResult(scene);
+        FrameLoopCompletion.SetResult(completion, scene);
         Completed?.Invoke(this);
     }
 
@@ -39,7 +39,7 @@ public sealed class SceneLoadOperation : YieldInstruction
     {
         Error = error;
         IsDone = true;
-        completion.TrySetException(error);
+        FrameLoopCompletion.SetException(completion, error);
         Completed?.Invoke(this);
     }
 }
