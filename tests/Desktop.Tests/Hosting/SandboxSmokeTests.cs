@@ -103,4 +103,15 @@ public sealed class SandboxSmokeTests : IDisposable
         Assert.True(north.B > 170 && north.R < 90, $"No lit blue box north (above) of the centre: {north}.");
         Assert.True(west.R < 110 && west.B < 110, $"Something coloured west of the centre: {west}.");
     }
+
+    [DisplayFact]
+    public void The_game_opens_on_its_first_scene_and_draws_it()
+    {
+        var (exit, output, image) = Run(["--frames", "120"], []);
+        Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");
+        Assert.NotNull(image);
+        Assert.True(image.DistinctColours() > 200, "The first scene's picture is (nearly) blank.");
+        // Exceptions thrown inside the frame loop are logged, not fatal: none may appear in a clean start.
+        Assert.DoesNotContain("Exception", output);
+    }
 }
