@@ -74,7 +74,21 @@ public class PathController : Behaviour
         pathInstantiator.ReleaseAllData();
         var tasks = new Task[paths.Length];
         for (var i = 0; i < paths.Length; i++) tasks[i] = pathInstantiator.InstantiatePathAsync(paths[i]);
-        await Task.WhenAll(tasks);
+        // Awaited one by one: Task.WhenAll would complete on the thread pool, so on a busy machine the
+        // build would finish frames late; each await here resumes straight in the frame loop.
+        Exception? failure = null;
+        foreach (var task in tasks)
+        {
+            try
+            {
+                await task;
+            }
+            catch (Exception e)
+            {
+                failure ??= e;
+            }
+        }
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         pathInstantiator.PlacePathComponents();
         pathInstantiator.ConnectAllSegments();
         pathInstantiator.PlaceBorders();

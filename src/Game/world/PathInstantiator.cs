@@ -108,7 +108,8 @@ public partial class PathInstantiator : Behaviour
             waits.Add(done.Task);
         }
 
-        await Task.WhenAll(waits);
+        // One by one rather than Task.WhenAll, which completes on the thread pool (late under load).
+        foreach (var wait in waits) await wait;
 
         foreach (var handle in pieces)
         {
