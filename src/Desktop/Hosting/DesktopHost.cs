@@ -220,6 +220,7 @@ public sealed class DesktopHost : IDisposable
         if (Screen.IsEmpty || Renderer is null || runtime is null) return;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        Fonts?.BeginFrame();
         Raylib.BeginDrawing();
         Renderer.Render(runtime.GetOrCreateService(static _ => new RenderWorld()), width, height);
         for (var i = 0; i < overlays.Count; i++)

@@ -19,7 +19,12 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Most atlases kept at once.</summary>
+    public const int MaxAtlases = 24;
+
     private readonly Dictionary<int, Font> fonts = new();
+    private readonly Dictionary<int, long> lastUsed = new();
+    private long frame;
     private readonly Utf8TextCache cache = new();
     private byte[] scratch = new byte[256];
     private bool warnedBuiltIn;
@@ -47,10 +52,39 @@ public sealed unsafe class FontLibrary : IDisposable
     public Font GetFont(float pixelSize)
     {
         var size = AtlasSize(pixelSize);
+        lastUsed[size] = frame;
         if (fonts.TryGetValue(size, out var font)) return font;
+        if (fonts.Count >= MaxAtlases) EvictOldest();
         font = Load(size);
         fonts[size] = font;
         return font;
+    }
+
+    /// <summary>Atlases alive now (bounded by <see cref="MaxAtlases"/>).</summary>
+    public int AtlasCount => fonts.Count;
+
+    /// <summary>The host calls this once a frame, so atlases can be retired once nothing has drawn with them for a while.</summary>
+    public void BeginFrame() => frame++;
+
+    // A window resize walks the interface through many sizes; keep the atlases of recent frames only.
+    // Never one used this frame or the last: raylib may not have drawn its text yet.
+    private void EvictOldest()
+    {
+        var oldest = -1;
+        var oldestFrame = long.MaxValue;
+        foreach (var (size, used) in lastUsed)
+        {
+            if (used < oldestFrame && used < frame - 1 && fonts.ContainsKey(size))
+            {
+                oldest = size;
+                oldestFrame = used;
+            }
+        }
+        if (oldest < 0) return;
+        var font = fonts[oldest];
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        fonts.Remove(oldest);
+        lastUsed.Remove(oldest);
     }
 
     /// <summary>Size in pixels of <paramref name="text"/> drawn at <paramref name="pixelSize"/>.</summary>
