@@ -20,6 +20,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
     private static readonly CameraOrder Order = new();
+    private static readonly Mesh GroundPlane = Mesh.Plane(1f, 1f);
+    private readonly Material horizonGround = new("horizon ground");
 
     private readonly SceneShader shader;
     private readonly DrawList mainList = new();
@@ -179,6 +181,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             mainList.Build();
             foreach (var g in mainList.Used) DrawGroupSingly(program, g, mainList.Instances);
+        }
+
+        if (settings.HorizonGround is { } groundColour && cam.Fog)
+        {
+            // One big plane centred under the camera; the fog takes it into the horizon colour.
+            Rlgl.EnableShader(shader.Single.Id);
+            SetFrameUniforms(shader.Single, world, cam, camPos, viewProj, lightViewProj, shadows, sun, settings);
+            horizonGround.Color = groundColour;
+            var size = cam.EffectiveFarClip * 2.2f;
+            var model = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(camPos.X, settings.HorizonGroundHeight, camPos.Z);
+            DrawOne(shader.Single, GroundPlane, horizonGround, model);
         }
 
         // Transparent surfaces back to front, one by one, without writing depth.

@@ -241,6 +241,7 @@ public static class SandboxScene
         var sunObject = new GameObject("sun");
         var sun = sunObject.AddComponent<Light>();
         var sky = new GameObject("sky").AddComponent<Sky>();
+        RenderWorld.Current.Settings.HorizonGround = new Color(0.34f, 0.52f, 0.26f);
         sky.TimeOfDay = 15.5f;
         sky.Sun = sun;
         sky.Apply();

@@ -18,4 +18,12 @@ public sealed class RenderSettings
     public Color SkyZenith { get; set; } = new(0.28f, 0.52f, 0.88f);
 
     public Color SkyHorizon { get; set; } = new(0.72f, 0.82f, 0.94f);
+
+    /// <summary>
+    /// When set, a ground of this colour stretches under everything out to the far clip, just below
+    /// <see cref="HorizonGroundHeight"/>, so the world's own ground never ends in mid-air before the fog.
+    /// </summary>
+    public Color? HorizonGround { get; set; }
+
+    public float HorizonGroundHeight { get; set; } = -0.15f;
 }
