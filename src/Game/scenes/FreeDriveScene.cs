@@ -41,6 +41,8 @@ public static class FreeDriveScene
         sky.TimeOfDay = 14.5f;
         sky.Sun = sun;
         sky.Apply();
+        // The world's ground tiles end a few hundred metres out; the horizon ground carries the grass on to the fog.
+        RenderWorld.Current.Settings.HorizonGround = WorldPalette.Grass;
 
         var cameraObject = new GameObject("main camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
