@@ -30,11 +30,7 @@ internal static class WorldPreview
         var world = new GameObject("World");
         var controller = WorldSetup.Create(world, catalogue);
 
-        var sun = new GameObject("sun").AddComponent<Light>();
-        var sky = new GameObject("sky").AddComponent<Sky>();
-        sky.TimeOfDay = 14.5f;
-        sky.Sun = sun;
-        sky.Apply();
+        Sky.CreateWithSun(14.5f);
 
         var centre = catalogue.CentreOf(road.city1);
         var cam = new GameObject("preview camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

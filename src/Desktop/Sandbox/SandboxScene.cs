@@ -84,11 +84,7 @@ public static class SandboxScene
             b.Transform.LocalScale = new Vector3(3f, h, 3f);
             MeshRenderer.Attach(b, box, materials[i % materials.Length]);
         }
-        var sun = new GameObject("sun").AddComponent<Light>();
-        var sky = new GameObject("sky").AddComponent<Sky>();
-        sky.TimeOfDay = 14f;
-        sky.Sun = sun;
-        sky.Apply();
+        Sky.CreateWithSun(14f);
         var cam = new GameObject("main camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.FarClip = 2000f;
         var extent = side * 2.5f;

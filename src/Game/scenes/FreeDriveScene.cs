@@ -36,11 +36,7 @@ public static class FreeDriveScene
         var world = new GameObject("World");
         var controller = WorldSetup.Create(world, catalogue, dispatcher);
 
-        var sun = new GameObject("sun").AddComponent<Light>();
-        var sky = new GameObject("sky").AddComponent<Sky>();
-        sky.TimeOfDay = 14.5f;
-        sky.Sun = sun;
-        sky.Apply();
+        Sky.CreateWithSun(14.5f);
         // The world's ground tiles end a few hundred metres out; the horizon ground carries the grass on to the fog.
         RenderWorld.Current.Settings.HorizonGround = WorldPalette.Grass;
 

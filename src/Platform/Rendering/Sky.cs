@@ -11,6 +11,17 @@ namespace Tarnwick.Platform.Rendering;
 /// </summary>
 public sealed class Sky : Behaviour
 {
+    /// <summary>A sun light and a sky that drives it, set to a time of day (hours), as every outdoor scene starts.</summary>
+    public static Sky CreateWithSun(float timeOfDay, string name = "sky")
+    {
+        var sun = new GameObject("sun").AddComponent<Light>();
+        var sky = new GameObject(name).AddComponent<Sky>();
+        sky.TimeOfDay = timeOfDay;
+        sky.Sun = sun;
+        sky.Apply();
+        return sky;
+    }
+
     private static readonly Color DayZenith = new(0.26f, 0.50f, 0.88f);
     private static readonly Color DayHorizon = new(0.70f, 0.81f, 0.94f);
     private static readonly Color DuskZenith = new(0.20f, 0.25f, 0.50f);

@@ -58,11 +58,7 @@ public static class DrivingSandbox
         var chase = cameraObject.AddComponent<VehicleCamera>();
         chase.SetTarget(tractor);
 
-        var sun = new GameObject("sun").AddComponent<Light>();
-        var sky = new GameObject("sky").AddComponent<Sky>();
-        sky.TimeOfDay = 15f;
-        sky.Sun = sun;
-        sky.Apply();
+        Sky.CreateWithSun(15f);
 
         var canvas = Canvas.Create("driving screen");
         OnScreenControlsPanel.Build(canvas.RectTransform);
