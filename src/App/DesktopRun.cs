@@ -75,6 +75,7 @@ internal static class DesktopRun
             Console.WriteLine($"steady frame time: {host.SteadyMilliseconds / host.SteadyFrames:F3} ms over {host.SteadyFrames} frames");
             Console.WriteLine($"scene draw submission: {host.SteadyRenderCpuMilliseconds / host.SteadyFrames:F3} ms/frame on the main thread");
             Console.WriteLine($"steady allocation: {(double)host.SteadyAllocatedBytes / host.SteadyFrames:F1} bytes/frame");
+            Console.WriteLine($"allocating frames: {host.SteadyAllocatingFrames} of {host.SteadyFrames}");
             Console.WriteLine($"draw calls: {host.LastDrawCalls}");
             Console.WriteLine($"triangles: {host.LastTriangles}");
             Console.WriteLine($"batching: {(options.NoBatching ? "off" : "on")}");

@@ -57,6 +57,9 @@ public sealed class DesktopHost : IDisposable
 
     public long SteadyAllocatedBytes { get; private set; }
 
+    /// <summary>Steady frames that allocated anything: a first use (a font atlas, a message's wait) shows in a few, a per-frame cost in all.</summary>
+    public long SteadyAllocatingFrames { get; private set; }
+
     /// <summary>Draw calls and triangles of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -195,6 +198,7 @@ public sealed class DesktopHost : IDisposable
                 SteadyFrames++;
                 SteadyMilliseconds += measured * 1000.0;
                 SteadyAllocatedBytes += allocated;
+                if (allocated > 0) SteadyAllocatingFrames++;
                 if (Renderer is not null) SteadyRenderCpuMilliseconds += Renderer.Stats.CpuMilliseconds;
             }
             if (Renderer is not null)

@@ -45,8 +45,11 @@ public sealed class WidgetRenderer : IOverlayRenderer
         if (runtime.GetService<UISystem>() is not { } ui) return;
         var focused = ui.Focused;
         scissor = null;
-        foreach (var canvas in ui.Canvases)
+        // Indexed loops: a foreach over the read-only list interfaces would box an enumerator every frame.
+        var canvases = ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             var elements = canvas.Elements;
             for (var i = 0; i < elements.Count; i++)
@@ -189,16 +192,19 @@ public sealed class WidgetRenderer : IOverlayRenderer
         if (own.A <= 0.002f) return;
         var rect = e.ScreenRect;
         var size = MathF.Max(4f, text.FontSize * text.Font.SizeScale * scale);
-        var lines = LinesOf(text, size, rect.Width);
+        var cache = LinesOf(text, size, rect.Width);
+        var lines = cache.Lines!;
         var lineHeight = size * LineSpacing;
         var total = lineHeight * (lines.Count - 1) + size;
         var (alignX, alignY) = Alignment(text.Alignment);
         var y = rect.Y + (rect.Height - total) * alignY;
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
-            var x = rect.X + (rect.Width - line.Width) * alignX;
-            foreach (var run in line.Runs)
+            var x = rect.X + (rect.Width - cache.Widths[l]) * alignX;
+            var runs = lines[l].Runs;
+            for (var r = 0; r < runs.Count; r++)
             {
+                var run = runs[r];
                 if (run.Text.Length == 0) continue;
                 fonts.Draw(run.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, text.RunColor(run).ToRaylib());
                 x += fonts.Measure(run.Text, size).X;
@@ -220,20 +226,62 @@ public sealed class WidgetRenderer : IOverlayRenderer
         _ => (1f, 1f),
     };
 
-    private List<TextLine> LinesOf(UIText text, float size, float width)
+    private LineCache LinesOf(UIText text, float size, float width)
     {
         var cache = lineCaches.GetOrCreateValue(text);
         var w = MathF.Round(width);
+        if (cache.Lines is not null && cache.Version == text.Version && cache.Wrap == text.Wrap && (cache.Size != size || cache.Width != w))
+        {
+            // A pulsing or resizing label: when no line was broken for width, the breaks stay the same
+            // as long as every line still fits, so only the widths are measured again (no new layout).
+            if (cache.Unbroken && Remeasure(cache, size, w, text.Wrap)) return cache;
+        }
         if (cache.Lines is null || cache.Version != text.Version || cache.Size != size || cache.Width != w || cache.Wrap != text.Wrap)
         {
             measureSize = size;
-            cache.Lines = TextLayout.Layout(text.Runs, w, text.Wrap, measureAtCurrentSize);
+            var lines = TextLayout.Layout(text.Runs, w, text.Wrap, measureAtCurrentSize);
+            cache.Lines = lines;
+            cache.LineTexts = new string[lines.Count];
+            cache.Widths = new float[lines.Count];
+            for (var i = 0; i < lines.Count; i++)
+            {
+                cache.LineTexts[i] = lines[i].PlainText;
+                cache.Widths[i] = lines[i].Width;
+            }
+            cache.Unbroken = lines.Count == ParagraphCount(text.Runs);
             cache.Version = text.Version;
             cache.Size = size;
             cache.Width = w;
             cache.Wrap = text.Wrap;
         }
-        return cache.Lines;
+        return cache;
+    }
+
+    /// <summary>New widths of unbroken lines at another size or width; false when a line no longer fits (a new layout follows).</summary>
+    private bool Remeasure(LineCache cache, float size, float w, bool wrap)
+    {
+        var texts = cache.LineTexts;
+        var breaks = wrap && w > 0;
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var lineWidth = texts[i].Length == 0 ? 0f : fonts.Measure(texts[i], size).X;
+            if (breaks && lineWidth > w) return false;
+            cache.Widths[i] = lineWidth;
+        }
+        cache.Size = size;
+        cache.Width = w;
+        return true;
+    }
+
+    private static int ParagraphCount(IReadOnlyList<TextRun> runs)
+    {
+        var count = 1;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var t = runs[i].Text;
+            for (var k = 0; k < t.Length; k++) if (t[k] == '\n') count++;
+        }
+        return count;
     }
 
     private static void DrawFocus(RectTransform e, float scale)
@@ -249,6 +297,10 @@ public sealed class WidgetRenderer : IOverlayRenderer
     private sealed class LineCache
     {
         public List<TextLine>? Lines;
+        public string[] LineTexts = [];
+        public float[] Widths = [];
+        /// <summary>One line per paragraph: no line was broken to fit the width.</summary>
+        public bool Unbroken;
         public int Version = -1;
         public float Size;
         public float Width;
