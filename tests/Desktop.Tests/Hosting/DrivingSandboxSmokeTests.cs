@@ -21,25 +21,10 @@ public sealed class DrivingSandboxSmokeTests : IDisposable
     public void Driving_sandbox_draws_sky_road_and_the_rig()
     {
         var shot = Path.Combine(dir, "drive.png");
-        var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()!,
-                     "--sandbox", "drive", "--frames", "90", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The driving sandbox did not finish 90 frames within two minutes.");
-        }
-        var output = stdout + stderr.Result;
-        Assert.True(process.ExitCode == 0, $"The game exited with {process.ExitCode}:\n{output}");
+        var (exitCode, output) = SmokeEnvironment.RunGame(Width, Height,
+            ["--sandbox", "drive", "--frames", "90", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data")],
+            "The driving sandbox's 90 frames");
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("Exception", output);
         var image = new ScreenshotImage(shot);
         Assert.True(image.DistinctColours() > 200, "The screenshot is (nearly) blank.");

@@ -23,31 +23,10 @@ public sealed class SandboxSmokeTests : IDisposable
     private (int ExitCode, string Output, ScreenshotImage? Image) Run(string[] mode, string[] extra)
     {
         var shot = Path.Combine(dir, "sandbox.png");
-        var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Software GL would take every core; leave room for the other test projects running beside this one.
-        info.Environment["LP_NUM_THREADS"] = "3";
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()! })
-            info.ArgumentList.Add(a);
-        foreach (var a in mode) info.ArgumentList.Add(a);
         // A fixed step makes frame 120 the same picture on any machine.
-        foreach (var a in new[] { "--frame-step", "0.0166667", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
-            info.ArgumentList.Add(a);
-        foreach (var a in extra) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish its frames within two minutes.");
-        }
-        var output = stdout + stderr.Result;
-        return (process.ExitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
+        string[] common = ["--frame-step", "0.0166667", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data")];
+        var (exitCode, output) = SmokeEnvironment.RunGame(Width, Height, [.. mode, .. common, .. extra], "The game's frames");
+        return (exitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
     }
 
     // Batched and one-by-one drawing must give the same picture; a missing --font falls back with one line.

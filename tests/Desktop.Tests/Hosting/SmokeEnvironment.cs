@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tarnwick.Desktop.Tests.Hosting;
 
 /// <summary>Finds what the window smoke test needs: xvfb-run, an OpenGL library and the built game.</summary>
@@ -40,5 +42,32 @@ internal static class SmokeEnvironment
         if (!HasOpenGl()) return "Skipped: no OpenGL library (install libgl1-mesa-dri libglx-mesa0) for the window smoke test.";
         if (FindGame() is null) return "Skipped: the built game (tarnwick.dll) was not found next to the tests.";
         return null;
+    }
+
+    /// <summary>
+    /// Runs the built game under xvfb-run on a virtual screen of the given size and returns its exit
+    /// code and everything it printed; fails the test if it does not finish within two minutes.
+    /// </summary>
+    public static (int ExitCode, string Output) RunGame(int width, int height, IEnumerable<string> gameArguments, string what)
+    {
+        var info = new ProcessStartInfo(FindOnPath("xvfb-run")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Software GL would take every core; leave room for the other test projects running beside this one.
+        info.Environment["LP_NUM_THREADS"] = "3";
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", FindGame()! }) info.ArgumentList.Add(a);
+        foreach (var a in gameArguments) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{what} did not finish within two minutes.");
+        }
+        return (process.ExitCode, stdout + stderr.Result);
     }
 }

@@ -31,31 +31,11 @@ public sealed partial class SteadyDrawingAllocationTests : IDisposable
     [InlineData("ui")] // the widget gallery
     public void Steady_frames_with_the_interface_drawn_allocate_nothing(string? sandbox)
     {
-        var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.Environment["LP_NUM_THREADS"] = "3";
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", SmokeEnvironment.FindGame()! }) info.ArgumentList.Add(a);
-        if (sandbox is not null)
-        {
-            info.ArgumentList.Add("--sandbox");
-            info.ArgumentList.Add(sandbox);
-        }
-        foreach (var a in new[] { "--frames", "600", "--frame-step", "0.0166667", "--windowed", "1280x720", "--data-dir", Path.Combine(dir, "data") })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish its frames within two minutes.");
-        }
-        var output = stdout + stderr.Result;
-        Assert.True(process.ExitCode == 0, $"The game exited with {process.ExitCode}:\n{output}");
+        string[] mode = sandbox is null ? [] : ["--sandbox", sandbox];
+        var (exitCode, output) = SmokeEnvironment.RunGame(1280, 720,
+            [.. mode, "--frames", "600", "--frame-step", "0.0166667", "--windowed", "1280x720", "--data-dir", Path.Combine(dir, "data")],
+            "The game's 600 frames");
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         var match = AllocatingFrames().Match(output);
         Assert.True(match.Success, $"No allocation figures in the output:\n{output}");
         var allocating = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);

@@ -52,24 +52,10 @@ public sealed class WidgetGallerySmokeTests : IDisposable
     private (int ExitCode, string Output, ScreenshotImage? Image) RunGallery()
     {
         var shot = Path.Combine(dir, "ui.png");
-        var info = new ProcessStartInfo(SmokeEnvironment.FindOnPath("xvfb-run")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", SmokeEnvironment.FindGame()!,
-                     "--sandbox", "ui", "--frames", "60", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data") })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The interface screen did not finish 60 frames within two minutes.");
-        }
-        return (process.ExitCode, stdout + stderr.Result, File.Exists(shot) ? new ScreenshotImage(shot) : null);
+        var (exitCode, output) = SmokeEnvironment.RunGame(Width, Height,
+            ["--sandbox", "ui", "--frames", "60", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data")],
+            "The interface screen's 60 frames");
+        return (exitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
     }
 
     private static (int X, int Y, int W, int H) Inner(UIRect r, float inset) =>
