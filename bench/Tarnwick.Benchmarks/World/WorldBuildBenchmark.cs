@@ -36,7 +36,7 @@ public class WorldBuildBenchmark
         var catalogue = WorldCatalogue.LoadFrom(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
         WorldAssets.Register(host.Runtime, catalogue);
         controller = WorldSetup.Create(new GameObject("World"), catalogue);
-        haul = LongestHaul(catalogue, 3);
+        haul = catalogue.LongestHaul(3).Roads!;
         host.RunFrames(2);
         objectsBefore = CountObjects();
     }
@@ -99,25 +99,5 @@ public class WorldBuildBenchmark
         var n = 1;
         for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
         return n;
-    }
-
-    private static Path[] LongestHaul(WorldCatalogue catalogue, int roadCount)
-    {
-        var planner = new DijkstraAlgorithm(catalogue.Paths);
-        Path[]? best = null;
-        var bestCost = 0f;
-        foreach (var a in catalogue.Cities)
-        {
-            foreach (var b in catalogue.Cities)
-            {
-                var (roads, cost) = planner.FindPath(a, b);
-                if (roads is not null && roads.Length == roadCount && cost > bestCost)
-                {
-                    best = roads;
-                    bestCost = cost;
-                }
-            }
-        }
-        return best ?? throw new InvalidOperationException($"No haul of {roadCount} roads.");
     }
 }

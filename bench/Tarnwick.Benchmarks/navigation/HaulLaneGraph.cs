@@ -39,7 +39,8 @@ public sealed class HaulLaneGraph
         WorldAssets.Register(host.Runtime, catalogue);
         var controller = WorldSetup.Create(new GameObject("World"), catalogue);
         host.Step();
-        var (roads, length) = LongestHaul(catalogue);
+        var (found, length) = catalogue.LongestHaul();
+        var roads = found ?? throw new InvalidOperationException("The world has no road between two cities.");
         var build = controller.InstantiatePath(roads);
         if (!host.RunUntil(() => build.IsCompleted, 20_000)) throw new TimeoutException("The haul did not build.");
         build.GetAwaiter().GetResult();
@@ -48,24 +49,5 @@ public sealed class HaulLaneGraph
         var graph = new HierarchicalGraph(anchors);
         graph.SetLevel(0);
         return new HaulLaneGraph(graph, roads, length);
-    }
-
-    /// <summary>The roads between the two cities farthest apart by road.</summary>
-    private static (Path[] roads, float length) LongestHaul(WorldCatalogue catalogue)
-    {
-        var planner = new DijkstraAlgorithm(catalogue.Paths);
-        Path[] best = Array.Empty<Path>();
-        var bestCost = -1f;
-        foreach (var a in catalogue.Cities)
-        {
-            foreach (var b in catalogue.Cities)
-            {
-                var (paths, cost) = planner.FindPath(a, b);
-                if (paths is null || cost <= bestCost) continue;
-                best = paths;
-                bestCost = cost;
-            }
-        }
-        return (best, bestCost);
     }
 }

@@ -196,7 +196,7 @@ public sealed class WidgetRenderer : IOverlayRenderer
         var lines = cache.Lines!;
         var lineHeight = size * LineSpacing;
         var total = lineHeight * (lines.Count - 1) + size;
-        var (alignX, alignY) = Alignment(text.Alignment);
+        var (alignX, alignY) = text.Alignment.ToFraction();
         var y = rect.Y + (rect.Height - total) * alignY;
         for (var l = 0; l < lines.Count; l++)
         {
@@ -212,19 +212,6 @@ public sealed class WidgetRenderer : IOverlayRenderer
             y += lineHeight;
         }
     }
-
-    private static (float X, float Y) Alignment(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperLeft => (0f, 0f),
-        TextAnchor.UpperCenter => (0.5f, 0f),
-        TextAnchor.UpperRight => (1f, 0f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleCenter => (0.5f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 1f),
-        TextAnchor.LowerCenter => (0.5f, 1f),
-        _ => (1f, 1f),
-    };
 
     private LineCache LinesOf(UIText text, float size, float width)
     {

@@ -32,6 +32,29 @@ public sealed class WorldCatalogue
 
     public City[] Cities { get; }
 
+    /// <summary>
+    /// The shortest road chain between the two cities farthest apart by road, optionally only among
+    /// chains of exactly <paramref name="roadCount"/> roads; null roads when there is none.
+    /// </summary>
+    public (Path[]? Roads, float Cost) LongestHaul(int? roadCount = null)
+    {
+        var planner = new DijkstraAlgorithm(Paths);
+        Path[]? best = null;
+        var bestCost = -1f;
+        foreach (var a in Cities)
+        {
+            foreach (var b in Cities)
+            {
+                var (roads, cost) = planner.FindPath(a, b);
+                if (roads is null || cost <= bestCost) continue;
+                if (roadCount is { } n && roads.Length != n) continue;
+                best = roads;
+                bestCost = cost;
+            }
+        }
+        return (best, bestCost);
+    }
+
     public Path[] Paths { get; }
 
     public IReadOnlyDictionary<string, PieceDefinition> Pieces => pieces;

@@ -73,7 +73,7 @@ public abstract class LayoutGroup : Behaviour
         var used = 0f;
         for (var i = 0; i < n; i++) used += controlsMain ? MainLength(Scratch[i], vertical, free, weights) : MainOf(Scratch[i].SizeDelta, vertical);
         used += Spacing * (n - 1);
-        var (alignX, alignY) = Alignment(ChildAlignment);
+        var (alignX, alignY) = ChildAlignment.ToFraction();
         var mainAlign = vertical ? alignY : alignX;
         var crossAlign = vertical ? alignX : alignY;
         var cursor = (vertical ? Padding.Top : Padding.Left) + MathF.Max(0f, mainInner - used) * mainAlign;
@@ -116,19 +116,6 @@ public abstract class LayoutGroup : Behaviour
         var weight = element is { Enabled: true } e ? e.Flexible : 1f;
         return weights > 0f ? free * weight / weights : 0f;
     }
-
-    private static (float X, float Y) Alignment(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperLeft => (0f, 0f),
-        TextAnchor.UpperCenter => (0.5f, 0f),
-        TextAnchor.UpperRight => (1f, 0f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleCenter => (0.5f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 1f),
-        TextAnchor.LowerCenter => (0.5f, 1f),
-        _ => (1f, 1f),
-    };
 
     private static void CollectChildren(RectTransform self)
     {

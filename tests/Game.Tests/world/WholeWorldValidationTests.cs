@@ -36,30 +36,9 @@ public class WholeWorldValidationTests
     {
         using var rig = new WorldRig();
         if (!piecesCreatedInPlace) rig.Instantiator.expectedCityCentre = null;
-        var roads = LongestHaul(rig.Catalogue, 3);
+        var roads = rig.Catalogue.LongestHaul(3).Roads!;
         Assert.Equal(3, roads.Length);
         BuildAndCheck(rig, roads);
-    }
-
-    /// <summary>The longest route over exactly <paramref name="roadCount"/> roads between any two cities.</summary>
-    internal static Path[] LongestHaul(WorldCatalogue catalogue, int roadCount)
-    {
-        var planner = new DijkstraAlgorithm(catalogue.Paths);
-        Path[]? best = null;
-        var bestCost = 0f;
-        foreach (var a in catalogue.Cities)
-        {
-            foreach (var b in catalogue.Cities)
-            {
-                var (roads, cost) = planner.FindPath(a, b);
-                if (roads is not null && roads.Length == roadCount && cost > bestCost)
-                {
-                    best = roads;
-                    bestCost = cost;
-                }
-            }
-        }
-        return best!;
     }
 
     private static void BuildAndCheck(WorldRig rig, Path[] roads)
