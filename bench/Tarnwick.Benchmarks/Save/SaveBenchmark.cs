@@ -24,7 +24,7 @@ public class SaveBenchmark
         Directory.CreateDirectory(folder);
         DataPaths.Current = new DataPaths(folder, Path.Combine(folder, "config"));
         host = new HeadlessHost();
-        SaveGameTemplate.Register(host.Templates, CatalogueFiles.DefaultDirectory);
+        GameScenes.Register(host.Runtime);
         host.Templates.Instantiate(SaveGameTemplate.Name);
         save = SaveGameData.Instance!;
         var data = Data.Instance!;

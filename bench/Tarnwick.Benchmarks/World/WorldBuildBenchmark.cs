@@ -34,7 +34,7 @@ public class WorldBuildBenchmark
     {
         host = new HeadlessHost();
         var catalogue = WorldCatalogue.LoadFrom(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
-        WorldAssets.Register(host.Runtime, catalogue);
+        GameScenes.Register(host.Runtime, catalogue);
         controller = WorldSetup.Create(new GameObject("World"), catalogue);
         haul = catalogue.LongestHaul(3).Roads!;
         host.RunFrames(2);

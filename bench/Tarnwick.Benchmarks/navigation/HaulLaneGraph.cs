@@ -36,7 +36,7 @@ public sealed class HaulLaneGraph
     public static HaulLaneGraph Build(HeadlessHost host, string contentDirectory)
     {
         var catalogue = WorldCatalogue.LoadFrom(contentDirectory);
-        WorldAssets.Register(host.Runtime, catalogue);
+        GameScenes.Register(host.Runtime, catalogue);
         var controller = WorldSetup.Create(new GameObject("World"), catalogue);
         host.Step();
         var (found, length) = catalogue.LongestHaul();

@@ -10,12 +10,15 @@ namespace Tarnwick.Game;
 /// Registers the world's asset addresses with the loader: "piece/&lt;kind&gt;" for every road piece,
 /// "city/&lt;name&gt;" for every city scene (the scene named after the city), and the barrier template.
 /// </summary>
-public static class WorldAssets
+public sealed class WorldAssets : IGameRegistration
 {
-    public static void Register(GameRuntime runtime, WorldCatalogue catalogue)
+    public int Order => 100;
+
+    public void Register(GameRuntime runtime)
     {
+        var catalogue = WorldCatalogue.Of(runtime);
         LayerMask.SetLayerName(WorldLayers.Node, WorldLayers.NodeName);
-        var loader = runtime.GetOrCreateService(static rt => new AssetLoader(rt));
+        var loader = AssetLoader.Of(runtime);
         foreach (var piece in catalogue.Pieces.Values)
         {
             var p = piece;
@@ -30,7 +33,7 @@ public static class WorldAssets
             var c = city;
             loader.RegisterScene(c.Asset, scene => BuildCity(c), sceneName: c.Name);
         }
-        runtime.Templates.Register(PathInstantiator.DefaultBorderTemplate, root =>
+        loader.RegisterTemplate(PathInstantiator.DefaultBorderTemplate, root =>
         {
             BorderBuilder.Build(root);
             WorldDressing.DressProps(root);

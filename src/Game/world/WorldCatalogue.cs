@@ -77,6 +77,13 @@ public sealed class WorldCatalogue
         return new Vector3(d.X, 0f, d.Z);
     }
 
+    /// <summary>The world of a runtime: the shipped one, read on first use, unless one was set as its service.</summary>
+    public static WorldCatalogue Of(Tarnwick.Platform.Runtime.GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrCreateService(static _ => LoadFrom());
+    }
+
     /// <summary>The content folder next to the binaries.</summary>
     public static string DefaultDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Storage;
@@ -42,7 +43,7 @@ public sealed class SaveFixture : IDisposable
     {
         SaveGameData? created = null;
         var name = "save-" + Guid.NewGuid().ToString("N");
-        Host.Templates.Register(name, root =>
+        AssetLoader.Of(Host.Runtime).RegisterTemplate(name, root =>
         {
             created = root.AddComponent<SaveGameData>();
             if (upgrades is not null) created.upgrades = upgrades;

@@ -1,3 +1,4 @@
+using Tarnwick.Game.Tests.World;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
 
@@ -153,7 +154,7 @@ public class SaveGameDataTests
     {
         using var fx = new SaveFixture();
         SaveStore.Reset();
-        SaveGameTemplate.Register(fx.Host.Templates, CatalogueFiles.DefaultDirectory);
+        GameScenes.Register(fx.Host.Runtime, WorldRig.RealCatalogue);
         fx.Host.Templates.Instantiate(SaveGameTemplate.Name);
 
         var save = SaveGameData.Instance!;

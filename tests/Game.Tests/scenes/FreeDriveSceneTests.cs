@@ -1,3 +1,4 @@
+using Tarnwick.Game.Tests.World;
 using System.Numerics;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Hosting;
@@ -14,7 +15,8 @@ public class FreeDriveSceneTests : IDisposable
     [Fact]
     public void The_start_city_and_a_road_are_built_and_the_rig_stands_on_the_truck_base_and_stays_there()
     {
-        var catalogue = FreeDriveScene.Register(host.Runtime);
+        var catalogue = WorldRig.RealCatalogue;
+        GameScenes.Register(host.Runtime, catalogue);
         host.LoadScene(FreeDriveScene.SceneName);
         var start = EngineObject.FindObjectOfType<FreeDriveStart>()!;
         Assert.True(host.RunUntil(() => start.Ready, 600));

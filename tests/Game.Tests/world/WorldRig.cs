@@ -12,7 +12,7 @@ internal sealed class WorldRig : IDisposable
     {
         Host = new HeadlessHost();
         Catalogue = catalogue ?? RealCatalogue;
-        WorldAssets.Register(Host.Runtime, Catalogue);
+        GameScenes.Register(Host.Runtime, Catalogue);
         var go = new GameObject("World");
         Controller = WorldSetup.Create(go, Catalogue);
         Instantiator = Controller.pathInstantiator;
