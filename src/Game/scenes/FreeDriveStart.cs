@@ -67,7 +67,7 @@ public sealed class FreeDriveStart : Behaviour, ITrailerAttachListener
 
         var tractor = templates.Instantiate(VehicleTemplates.Tractor, truckBase.Position, truckBase.Rotation);
         VehicleArt.DressTractor(tractor, paint, chrome, tyre, glass);
-        TagTree(tractor.Transform, "Player");
+        TagTree(tractor.Transform, GameLayers.PlayerTag);
         Truck = tractor.GetComponent<VehicleController>();
 
         var trailer = templates.Instantiate(VehicleTemplates.SemiTrailer, trailerPoint.Position, trailerPoint.Rotation);

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
-using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
@@ -17,7 +16,6 @@ public sealed class WorldAssets : IGameRegistration
     public void Register(GameRuntime runtime)
     {
         var catalogue = WorldCatalogue.Of(runtime);
-        LayerMask.SetLayerName(WorldLayers.Node, WorldLayers.NodeName);
         var loader = AssetLoader.Of(runtime);
         foreach (var piece in catalogue.Pieces.Values)
         {

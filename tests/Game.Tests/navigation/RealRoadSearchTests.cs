@@ -19,7 +19,7 @@ public class RealRoadSearchTests : IDisposable
         var longest = world.Catalogue.Paths.OrderByDescending(p => p.GetDistance()).First();
         world.Run(world.Controller.InstantiatePath(new[] { longest }));
         var anchors = world.Instantiator.SegmentAnchors;
-        TransitionStitching.StitchTransitions(anchors, WorldLayers.NodeMask);
+        TransitionStitching.StitchTransitions(anchors, GameLayers.NodeMask);
         graph = new HierarchicalGraph(anchors);
         chain = anchors.Distinct().ToList();
         rig = new SearchRig(world.Host);

@@ -32,7 +32,7 @@ public class FreeDriveSceneTests : IDisposable
         var truck = start.Truck!;
         var truckBase = controller.GetTruckBaseInCity(moscow).Position;
         Assert.True(Vector3.Distance(Flat(truckBase), Flat(truck.Transform.Position)) < 0.5f);
-        Assert.True(truck.CompareTag("Player"));
+        Assert.True(truck.CompareTag(GameLayers.PlayerTag));
         Assert.NotNull(start.Trailer);
         Assert.False(start.Trailer!.IsAttached);
 
