@@ -19,14 +19,13 @@ public sealed class FreeDriveScene : IGameRegistration
 {
     public const string SceneName = "free-drive";
     public const string Address = "scene/" + SceneName;
-    public const string DefaultCity = "Moscow";
 
     public int Order => 1000;
 
     public void Register(GameRuntime runtime)
     {
         var world = WorldCatalogue.Of(runtime);
-        AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(world, DefaultCity));
+        AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(world, world.DefaultCity));
     }
 
     private static void Build(WorldCatalogue catalogue, string startCity)

@@ -7,7 +7,8 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// Registers the world's asset addresses with the loader: "piece/&lt;kind&gt;" for every road piece,
-/// "city/&lt;name&gt;" for every city scene (the scene named after the city), and the barrier template.
+/// "city/&lt;name&gt;" for every city scene (the scene named after the city), and the barrier template;
+/// hands the catalogue's default city to the saved data as a new player's start city.
 /// </summary>
 public sealed class WorldAssets : IGameRegistration
 {
@@ -16,6 +17,7 @@ public sealed class WorldAssets : IGameRegistration
     public void Register(GameRuntime runtime)
     {
         var catalogue = WorldCatalogue.Of(runtime);
+        runtime.SetService(new NewGameDefaults(catalogue.DefaultCity));
         var loader = AssetLoader.Of(runtime);
         foreach (var piece in catalogue.Pieces.Values)
         {

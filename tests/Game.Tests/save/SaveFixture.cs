@@ -1,3 +1,5 @@
+using WorldCatalogue = Tarnwick.Pathfinding.WorldCatalogue;
+using Tarnwick.Game.Tests.World;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
@@ -13,17 +15,21 @@ public sealed class SaveFixture : IDisposable
 {
     private readonly DataPaths previousPaths = DataPaths.Current;
 
-    public SaveFixture()
+    public SaveFixture(WorldCatalogue? world = null)
     {
+        World = world ?? WorldRig.RealCatalogue;
         Folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         DataPaths.Current = new DataPaths(Folder, Path.Combine(Folder, "config"));
         Preferences.Reset();
         SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
-        Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        Host = NewHost();
     }
 
     public HeadlessHost Host { get; private set; }
+
+    /// <summary>The world the game is composed with.</summary>
+    public WorldCatalogue World { get; }
 
     public string Folder { get; }
 
@@ -57,7 +63,15 @@ public sealed class SaveFixture : IDisposable
     {
         Host.Dispose();
         SaveStore.Reset();
-        Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        Host = NewHost();
+    }
+
+    // The saved data takes a new player's start city from the composed world.
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        GameScenes.Register(host.Runtime, World);
+        return host;
     }
 
     public void Dispose()

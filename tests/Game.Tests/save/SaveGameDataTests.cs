@@ -1,4 +1,3 @@
-using Tarnwick.Game.Tests.World;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
 
@@ -154,7 +153,6 @@ public class SaveGameDataTests
     {
         using var fx = new SaveFixture();
         SaveStore.Reset();
-        GameScenes.Register(fx.Host.Runtime, WorldRig.RealCatalogue);
         fx.Host.Templates.Instantiate(SaveGameTemplate.Name);
 
         var save = SaveGameData.Instance!;

@@ -23,8 +23,8 @@ public class FreeDriveSceneTests : IDisposable
 
         var controller = EngineObject.FindObjectOfType<PathController>()!;
         Assert.True(controller.PathLoaded);
-        var moscow = catalogue.Cities.Single(c => c.name == FreeDriveScene.DefaultCity);
-        Assert.True(host.Runtime.Scenes.IsLoaded(FreeDriveScene.DefaultCity));
+        var moscow = catalogue.Cities.Single(c => c.name == catalogue.DefaultCity);
+        Assert.True(host.Runtime.Scenes.IsLoaded(catalogue.DefaultCity));
         var road = FreeDriveScene.FirstRoadFrom(catalogue.Paths, moscow)!;
         var other = ReferenceEquals(road.city1, moscow) ? road.city2 : road.city1;
         Assert.True(host.Runtime.Scenes.IsLoaded(other.name));
