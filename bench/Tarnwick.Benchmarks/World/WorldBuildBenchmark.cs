@@ -33,7 +33,7 @@ public class WorldBuildBenchmark
     public void Setup()
     {
         host = new HeadlessHost();
-        var catalogue = WorldCatalogue.LoadFrom(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        var catalogue = WorldCatalogue.LoadFrom();
         GameScenes.Register(host.Runtime, catalogue);
         controller = WorldSetup.Create(new GameObject("World"), catalogue);
         haul = catalogue.LongestHaul(3).Roads!;

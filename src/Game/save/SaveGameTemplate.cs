@@ -16,7 +16,7 @@ public sealed class SaveGameTemplate : IGameRegistration
     public int Order => 300;
 
     public void Register(GameRuntime runtime) =>
-        AssetLoader.Of(runtime).RegisterTemplate(Name, root => Build(root, CatalogueFiles.DefaultDirectory));
+        AssetLoader.Of(runtime).RegisterTemplate(Name, root => Build(root, ContentFolder.Default.Path));
 
     public static void Build(GameObject root, string contentDirectory, string fileName = SaveStore.DefaultFileName)
     {

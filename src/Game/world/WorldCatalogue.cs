@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 
 namespace Tarnwick.Pathfinding;
 
@@ -84,16 +85,14 @@ public sealed class WorldCatalogue
         return runtime.GetOrCreateService(static _ => LoadFrom());
     }
 
-    /// <summary>The content folder next to the binaries.</summary>
-    public static string DefaultDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>Reads the two files from the content folder next to the binaries.</summary>
-    public static WorldCatalogue LoadFrom() => LoadFrom(DefaultDirectory);
+    /// <summary>Reads the two files from the shipped content folder.</summary>
+    public static WorldCatalogue LoadFrom() => LoadFrom(ContentFolder.Default);
 
     /// <summary>Reads the two files from a content folder.</summary>
-    public static WorldCatalogue LoadFrom(string contentDirectory) =>
-        Load(File.ReadAllText(System.IO.Path.Combine(contentDirectory, WorldFileName)),
-             File.ReadAllText(System.IO.Path.Combine(contentDirectory, PiecesFileName)));
+    public static WorldCatalogue LoadFrom(string contentDirectory) => LoadFrom(new ContentFolder(contentDirectory));
+
+    public static WorldCatalogue LoadFrom(ContentFolder content) =>
+        Load(content.ReadText(WorldFileName), content.ReadText(PiecesFileName));
 
     public static WorldCatalogue Load(string worldJson, string piecesJson) =>
         Build(WorldJson.Parse<WorldFile>(worldJson, WorldFileName), WorldJson.Parse<PieceCatalogueFile>(piecesJson, PiecesFileName));

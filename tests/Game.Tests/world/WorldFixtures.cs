@@ -1,4 +1,5 @@
 using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
 using Path = Tarnwick.Pathfinding.Path;
 
 namespace Tarnwick.Game.Tests.World;
@@ -26,7 +27,7 @@ internal static class WorldFixtures
         };
     }
 
-    public static string ContentDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentDirectory => ContentFolder.Default.Path;
 
-    public static string ReadContent(string file) => File.ReadAllText(System.IO.Path.Combine(ContentDirectory, file));
+    public static string ReadContent(string file) => ContentFolder.Default.ReadText(file);
 }
