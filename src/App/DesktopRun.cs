@@ -2,7 +2,7 @@ using Tarnwick.Desktop.Hosting;
 using Tarnwick.Desktop.Sandbox;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Sandbox;
 
 namespace Tarnwick.App;
 
