@@ -4,7 +4,7 @@ using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 
-namespace Tarnwick.Desktop.Sandbox;
+namespace Tarnwick.Sandbox;
 
 /// <summary>
 /// A scene with every kind of drawable, to check the backend before the game's own scenes exist:

@@ -7,7 +7,7 @@ using Tarnwick.Platform.UI;
 using UIImage = Tarnwick.Platform.UI.Image;
 using UIText = Tarnwick.Platform.UI.Text;
 
-namespace Tarnwick.Desktop.UI;
+namespace Tarnwick.Sandbox;
 
 /// <summary>
 /// The interface test screen (<c>--sandbox ui</c>): every widget kind twice, side by side, with the

@@ -5,7 +5,7 @@ using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 
-namespace Tarnwick.Desktop.Sandbox;
+namespace Tarnwick.Sandbox;
 
 /// <summary>Drives the sandbox truck round the ring until a driving key is pressed, then follows the keys; moves the chase and map cameras.</summary>
 public sealed class SandboxDriver : Behaviour

@@ -4,7 +4,7 @@ using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Runtime;
 using PlatformInput = Tarnwick.Platform.Input.Input;
 
-namespace Tarnwick.App;
+namespace Tarnwick.Sandbox;
 
 /// <summary>A free camera for previews: W/S forward and back, A/D sideways, ←/→ turn, ↑/↓ pitch, PageUp/PageDown height, Shift faster.</summary>
 internal sealed class PreviewFlyCamera : Behaviour

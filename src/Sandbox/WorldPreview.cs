@@ -6,7 +6,7 @@ using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Path = Tarnwick.Pathfinding.Path;
 
-namespace Tarnwick.App;
+namespace Tarnwick.Sandbox;
 
 /// <summary>
 /// <c>--sandbox world</c>: builds one road of the real world with its two cities, under a sky, and a

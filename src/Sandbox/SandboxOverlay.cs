@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarnwick.Desktop;
 using Tarnwick.Desktop.Rendering;
 using Tarnwick.Desktop.Text;
 
-namespace Tarnwick.Desktop.Sandbox;
+namespace Tarnwick.Sandbox;
 
 /// <summary>The sandbox's 2-D layer: the map camera's image in the top-right corner and a panel of English and Russian text bottom left.</summary>
 public sealed class SandboxOverlay : IOverlayRenderer
