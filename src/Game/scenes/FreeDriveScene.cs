@@ -4,7 +4,7 @@ using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 using Path = Tarnwick.Pathfinding.Path;
 
 namespace Tarnwick.Game;

@@ -1,6 +1,6 @@
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game;
 
@@ -12,8 +12,8 @@ public sealed class VehicleRegistration : IGameRegistration
     public void Register(GameRuntime runtime)
     {
         var loader = AssetLoader.Of(runtime);
-        loader.RegisterTemplate(VehicleTemplates.Tractor, VehicleTemplates.BuildTractor);
-        loader.RegisterTemplate(VehicleTemplates.SemiTrailer, root => VehicleTemplates.BuildSemiTrailer(root));
-        loader.RegisterTemplate(VehicleTemplates.Car, VehicleTemplates.BuildCar);
+        loader.RegisterTemplate(VehicleTemplates.Tractor, root => VehicleBuilder.Build(root, VehicleTemplates.TractorDescription));
+        loader.RegisterTemplate(VehicleTemplates.SemiTrailer, root => VehicleBuilder.Build(root, VehicleTemplates.SemiTrailerDescription));
+        loader.RegisterTemplate(VehicleTemplates.Car, root => VehicleBuilder.Build(root, VehicleTemplates.CarDescription));
     }
 }

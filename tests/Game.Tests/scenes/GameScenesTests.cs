@@ -2,7 +2,6 @@ using Tarnwick.Game.Tests.World;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
-using Tarnwick.Platform.Vehicles;
 
 namespace Tarnwick.Game.Tests.scenes;
 
