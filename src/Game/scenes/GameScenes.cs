@@ -13,9 +13,6 @@ public static class GameScenes
 {
     private static readonly Type[] RegistrationTypes = Discover();
 
-    /// <summary>The registrations in the order they run.</summary>
-    public static IReadOnlyList<Type> Registrations => RegistrationTypes;
-
     /// <summary>Registers the game on <paramref name="runtime"/>, with the shipped world unless a catalogue is given.</summary>
     public static void Register(GameRuntime runtime, WorldCatalogue? world = null)
     {
