@@ -1,4 +1,8 @@
+using System.Numerics;
 using Tarnwick.Game;
+using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Mathematics;
+using Tarnwick.Platform.Vehicles;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
@@ -62,6 +66,51 @@ public sealed class WorldRig : SceneFixture
             Frame();
         }
         if (!task.IsCompleted) throw new TimeoutException($"The world build did not finish within {maxFrames} frames.");
+    }
+
+    /// <summary>The lane graph of everything built so far (call after <see cref="BuildRoad"/>).</summary>
+    public HierarchicalGraph LaneGraph() => new(Instantiator.SegmentAnchors);
+
+    /// <summary>The tractor at a pose, at rest, its input left to whoever drives it.</summary>
+    public VehicleController SpawnTractor(Vector3 position, float yaw)
+    {
+        RegisterVehicles();
+        var go = Host.Templates.Instantiate(VehicleTemplates.Tractor, position with { Y = 0f }, Rotations.Yaw(yaw));
+        return go.GetComponent<VehicleController>()!;
+    }
+
+    /// <summary>A semi-trailer standing on its legs with its kingpin at <paramref name="kingpin"/>, facing <paramref name="yaw"/>.</summary>
+    public TrailerCoupling SpawnTrailer(Vector3 kingpin, float yaw)
+    {
+        RegisterVehicles();
+        var rotation = Rotations.Yaw(yaw);
+        var origin = kingpin - Vector3.Transform(new Vector3(0f, 0f, VehicleTemplates.KingpinZ), rotation);
+        var go = Host.Templates.Instantiate(VehicleTemplates.SemiTrailer, origin with { Y = 0f }, rotation);
+        return go.GetComponent<TrailerCoupling>()!;
+    }
+
+    /// <summary>A scripted driver at the wheel of <paramref name="vehicle"/>.</summary>
+    public ScriptedDriver DriverFor(VehicleController vehicle)
+    {
+        var driver = new GameObject("scripted driver").AddComponent<ScriptedDriver>();
+        driver.vehicle = vehicle;
+        return driver;
+    }
+
+    /// <summary>
+    /// Steps until the driver is done and fails unless it ended as <paramref name="expected"/>, with the
+    /// driver's own account of where it got to. Returns the frames it took.
+    /// </summary>
+    public int Drive(ScriptedDriver driver, DriveStatus expected, int maxFrames)
+    {
+        var frames = RunUntil(() => driver.IsDone, maxFrames, $"The scripted driver's {expected}", () => driver.Message);
+        if (driver.Status != expected) throw new InvalidOperationException($"The scripted driver ended {driver.Status}, not {expected}: {driver.Message}.");
+        return frames;
+    }
+
+    private void RegisterVehicles()
+    {
+        if (!Host.Templates.Contains(VehicleTemplates.Tractor)) VehicleTemplates.RegisterAll(Host.Templates);
     }
 
     /// <summary>Every game object of every loaded scene.</summary>
