@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwick.Game;
 using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Mathematics;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
@@ -72,22 +72,10 @@ public sealed class WorldRig : SceneFixture
     public HierarchicalGraph LaneGraph() => new(Instantiator.SegmentAnchors);
 
     /// <summary>The tractor at a pose, at rest, its input left to whoever drives it.</summary>
-    public VehicleController SpawnTractor(Vector3 position, float yaw)
-    {
-        RegisterVehicles();
-        var go = Host.Templates.Instantiate(VehicleTemplates.Tractor, position with { Y = 0f }, Rotations.Yaw(yaw));
-        return go.GetComponent<VehicleController>()!;
-    }
+    public VehicleController SpawnTractor(Vector3 position, float yaw) => RigSpawn.Tractor(Host.Templates, position, yaw);
 
     /// <summary>A semi-trailer standing on its legs with its kingpin at <paramref name="kingpin"/>, facing <paramref name="yaw"/>.</summary>
-    public TrailerCoupling SpawnTrailer(Vector3 kingpin, float yaw)
-    {
-        RegisterVehicles();
-        var rotation = Rotations.Yaw(yaw);
-        var origin = kingpin - Vector3.Transform(new Vector3(0f, 0f, VehicleTemplates.KingpinZ), rotation);
-        var go = Host.Templates.Instantiate(VehicleTemplates.SemiTrailer, origin with { Y = 0f }, rotation);
-        return go.GetComponent<TrailerCoupling>()!;
-    }
+    public TrailerCoupling SpawnTrailer(Vector3 kingpin, float yaw) => RigSpawn.TrailerWithKingpinAt(Host.Templates, kingpin, Rotations.Yaw(yaw));
 
     /// <summary>A scripted driver at the wheel of <paramref name="vehicle"/>.</summary>
     public ScriptedDriver DriverFor(VehicleController vehicle)
@@ -106,11 +94,6 @@ public sealed class WorldRig : SceneFixture
         var frames = RunUntil(() => driver.IsDone, maxFrames, $"The scripted driver's {expected}", () => driver.Message);
         if (driver.Status != expected) throw new InvalidOperationException($"The scripted driver ended {driver.Status}, not {expected}: {driver.Message}.");
         return frames;
-    }
-
-    private void RegisterVehicles()
-    {
-        if (!Host.Templates.Contains(VehicleTemplates.Tractor)) VehicleTemplates.RegisterAll(Host.Templates);
     }
 
     /// <summary>Every game object of every loaded scene.</summary>

@@ -3,7 +3,7 @@ using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game.Tests.Autoplay;
 
@@ -114,7 +114,7 @@ public sealed class ScriptedDriverTests : IDisposable
         var yaw = Rotations.YawOf(truck.Transform.Rotation);
         var back = -truck.Transform.Forward;
         var right = truck.Transform.Right;
-        var fifth = truck.Transform.Find(VehicleTemplates.FifthWheelName)!.Position;
+        var fifth = truck.Transform.Find(VehicleBuilder.FifthWheelName)!.Position;
         var trailer = world.SpawnTrailer(fifth + back * gap + right * aside, yaw + angle);
         world.Frames(5);
         var driver = world.DriverFor(truck);
