@@ -13,15 +13,11 @@ namespace Tarnwick.Game.Tests.save;
 /// </summary>
 public sealed class SaveFixture : IDisposable
 {
-    private readonly DataPaths previousPaths = DataPaths.Current;
+    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
 
     public SaveFixture(WorldCatalogue? world = null)
     {
         World = world ?? WorldRig.RealCatalogue;
-        Folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        DataPaths.Current = new DataPaths(Folder, Path.Combine(Folder, "config"));
-        Preferences.Reset();
         SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
         Host = NewHost();
     }
@@ -31,7 +27,7 @@ public sealed class SaveFixture : IDisposable
     /// <summary>The world the game is composed with.</summary>
     public WorldCatalogue World { get; }
 
-    public string Folder { get; }
+    public string Folder => folder.Path;
 
     public string ProfilePath => Path.Combine(Folder, SaveStore.DefaultFileName);
 
@@ -77,10 +73,6 @@ public sealed class SaveFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SaveStore.Reset();
-        Preferences.Reset();
-        DataPaths.Current = previousPaths;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
+        folder.Dispose();
     }
 }

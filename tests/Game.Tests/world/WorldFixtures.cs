@@ -1,5 +1,4 @@
 using Tarnwick.Pathfinding;
-using Tarnwick.Platform.Assets;
 using Path = Tarnwick.Pathfinding.Path;
 
 namespace Tarnwick.Game.Tests.World;
@@ -27,7 +26,7 @@ internal static class WorldFixtures
         };
     }
 
-    public static string ContentDirectory => ContentFolder.Default.Path;
+    public static string ContentDirectory => WorldRig.ContentDirectory;
 
-    public static string ReadContent(string file) => ContentFolder.Default.ReadText(file);
+    public static string ReadContent(string file) => File.ReadAllText(System.IO.Path.Combine(ContentDirectory, file));
 }
