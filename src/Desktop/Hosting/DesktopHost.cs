@@ -125,7 +125,7 @@ public sealed class DesktopHost : IDisposable
             Fonts = new FontLibrary(options.FontPath);
             Audio = new AudioOutput();
             debug = new DebugOverlay(timer, Renderer, Fonts) { Visible = options.ShowDebugOverlay };
-            game.Application.UrlOpener = UrlOpener.Open;
+            game.Application.UrlOpener = new SystemUrlOpener();
             game.Renderer = RenderFrame;
             WindowReady?.Invoke(this);
             Loop(game);
