@@ -1,6 +1,6 @@
 using Tarnwick.Utils;
 
-namespace Tarnwick.Game.Tests.missions;
+namespace Tarnwick.Game.Tests.save;
 
 public class CatalogueTests
 {

@@ -1,7 +1,7 @@
 using Tarnwick.Game.Tests.save;
 using Tarnwick.Platform.Runtime;
 
-namespace Tarnwick.Game.Tests.missions;
+namespace Tarnwick.Game.Tests.save;
 
 public class DataTests
 {
