@@ -17,7 +17,7 @@ public class DiskFaultTests
     [InlineData("open", 0, true)]
     public void A_save_succeeds_only_when_the_disk_confirms_it(string failing, int error, bool saved)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         using var log = new LogCapture();
         var first = new KeyValueFile(folder.Path, "Profile.bin");
         first.SetInt("money", 100);
