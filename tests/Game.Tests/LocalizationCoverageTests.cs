@@ -2,8 +2,8 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tarnwick.Platform.Localization;
-using Tarnwick.Vehicles;
 using Tarnwick.Utils;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game.Tests;
 

@@ -1,5 +1,5 @@
-using Tarnwick.Platform.Assets;
 using Tarnwick.Game.Tests.save;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.save;
