@@ -34,6 +34,7 @@ public sealed class WheelCollider : Behaviour
     private float forwardFriction = 1f;
     private float sidewaysFriction = 1f;
     private float rollingResistance = 0.015f;
+    private bool antiLock;
     private Vector3 center;
 
     // Owned by PhysicsWorld.
@@ -111,6 +112,16 @@ public sealed class WheelCollider : Behaviour
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Rolling resistance is a finite number ≥ 0.");
             rollingResistance = value;
         }
+    }
+
+    /// <summary>
+    /// An anti-lock brake: the brake never takes more of the tyre's grip than cornering leaves, so
+    /// a braked wheel keeps turning and keeps steering instead of locking.
+    /// </summary>
+    public bool AntiLock
+    {
+        get => antiLock;
+        set => antiLock = value;
     }
 
     /// <summary>Where the wheel touches, in the object's local space (y is only drawn).</summary>
