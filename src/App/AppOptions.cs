@@ -13,7 +13,7 @@ internal sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>"backend", "drive", "ui", "boxes", "axes" or "world" when <c>--sandbox</c> was given, else null.</summary>
+    /// <summary>The name of the sandbox <c>--sandbox</c> asked for, else null.</summary>
     public string? Sandbox { get; init; }
 
     public string? FontPath { get; init; }

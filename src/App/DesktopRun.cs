@@ -1,8 +1,7 @@
 using Tarnwick.Desktop.Hosting;
-using Tarnwick.Desktop.Sandbox;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Sandbox;
 
 namespace Tarnwick.App;
 
@@ -30,41 +29,15 @@ internal static class DesktopRun
         using var runtime = new GameRuntime();
         using var host = new DesktopHost(hostOptions);
         GameComposition.Compose(runtime);
-        var sandbox = options.Sandbox ?? (GameComposition.StartScene is null ? "backend" : null);
+        var sandbox = options.Sandbox is { } name
+            ? Sandboxes.Find(name) ?? throw new ArgumentException($"Unknown sandbox '{name}'; there are {Sandboxes.Names}.")
+            : GameComposition.StartScene is null ? Sandboxes.Default : null;
+        var settings = new SandboxSettings(options.SandboxProps, options.SandboxImage, options.SandboxRoad);
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
-            if (sandbox == "world")
-            {
-                WorldPreview.Register(runtime, options.SandboxRoad);
-                runtime.Scenes.LoadScene(WorldPreview.SceneName);
-            }
-            else if (sandbox == "axes")
-            {
-                SandboxScene.RegisterAxes(runtime);
-                runtime.Scenes.LoadScene(SandboxScene.AxesSceneName);
-            }
-            else if (sandbox == "boxes")
-            {
-                SandboxScene.RegisterBoxes(runtime, options.SandboxProps);
-                runtime.Scenes.LoadScene(SandboxScene.BoxesSceneName);
-            }
-            else if (sandbox == "drive")
-            {
-                DrivingSandbox.Register(runtime.Scenes.Registry);
-                runtime.Scenes.LoadScene(DrivingSandbox.SceneName);
-            }
-            else if (sandbox is not null)
-            {
-                SandboxScene.Register(runtime, options.SandboxProps, options.SandboxImage);
-                runtime.Scenes.LoadScene(SandboxScene.SceneName);
-                h.Overlays.Add(new SandboxOverlay(h.Fonts!));
-                if (sandbox == "ui") GameComposition.ComposeUiSandbox(h, runtime);
-            }
-            else
-            {
-                runtime.Scenes.LoadScene(GameComposition.StartScene!);
-            }
+            if (sandbox is not null) sandbox.Open(h, runtime, settings);
+            else runtime.Scenes.LoadScene(GameComposition.StartScene!);
         };
         runtime.UnhandledException += (e, context) => Log.Error($"{context}: {e.Message}");
         var exit = host.Run(runtime);

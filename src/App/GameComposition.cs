@@ -1,6 +1,5 @@
 using Tarnwick.Desktop.Hosting;
 using Tarnwick.Game;
-using Tarnwick.Desktop.Sandbox;
 using Tarnwick.Desktop.UI;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
@@ -26,14 +25,5 @@ internal static class GameComposition
     {
         TextLocalizer.Current.UsePreferences();
         host.Overlays.Add(new WidgetRenderer(host.Fonts!, runtime));
-    }
-
-    /// <summary>Extra pieces for <c>--sandbox ui</c> (the widget gallery), on top of the 3-D sandbox.</summary>
-    public static void ComposeUiSandbox(DesktopHost host, GameRuntime runtime)
-    {
-        _ = runtime;
-        WidgetGallery.Build(SandboxScene.MapTexture);
-        // The gallery shows the map itself and covers the sandbox's text panel.
-        foreach (var overlay in host.Overlays.OfType<SandboxOverlay>().ToList()) host.Overlays.Remove(overlay);
     }
 }

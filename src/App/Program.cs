@@ -2,6 +2,7 @@ using System.CommandLine;
 using Tarnwick.App;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
+using Tarnwick.Sandbox;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window (with --frames)." };
 var frames = new Option<int>("--frames") { Description = "Quit after this many frames." };
@@ -10,7 +11,11 @@ var verbose = new Option<bool>("--verbose") { Description = "Write debug lines t
 var windowed = new Option<string?>("--windowed") { Description = "Open a window of this size, e.g. 1280x720." };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (with --frames)." };
-var sandbox = new Option<string?>("--sandbox") { Description = "Open a sandbox: backend (default: every drawable), drive (the vehicle test ground), ui, boxes (the batching measurement), axes (the orientation check) or world (one real road).", Arity = ArgumentArity.ZeroOrOne };
+var sandbox = new Option<string?>("--sandbox")
+{
+    Description = "Open a sandbox (default " + Sandboxes.Default.Name + "): " + string.Join(", ", Sandboxes.All.Select(e => $"{e.Name} ({e.Summary})")) + ".",
+    Arity = ArgumentArity.ZeroOrOne,
+};
 var font = new Option<string?>("--font") { Description = "TTF font with Latin and Cyrillic glyphs to use." };
 var noBatching = new Option<bool>("--no-batching") { Description = "Draw every object on its own (to measure batching)." };
 var props = new Option<int>("--sandbox-props") { Description = "Props in the sandbox (default 400; boxes: 2000)." };
@@ -37,13 +42,14 @@ root.SetAction(parse =>
         }
         size = parsed;
     }
-    string? sandboxMode = null;
+    SandboxEntry? sandboxEntry = null;
     if (parse.GetResult(sandbox) is not null)
     {
-        sandboxMode = (parse.GetValue(sandbox) ?? "backend").Trim().ToLowerInvariant();
-        if (sandboxMode is not ("backend" or "drive" or "ui" or "boxes" or "axes" or "world"))
+        var name = parse.GetValue(sandbox);
+        sandboxEntry = name is null ? Sandboxes.Default : Sandboxes.Find(name);
+        if (sandboxEntry is null)
         {
-            Console.Error.WriteLine($"--sandbox takes 'backend', 'drive', 'ui', 'boxes', 'axes' or 'world', got '{sandboxMode}'.");
+            Console.Error.WriteLine($"--sandbox takes one of {Sandboxes.Names}, got '{name!.Trim()}'.");
             return 2;
         }
     }
@@ -70,10 +76,10 @@ root.SetAction(parse =>
         Windowed = size,
         Fullscreen = parse.GetValue(fullscreen),
         ScreenshotPath = parse.GetValue(screenshot),
-        Sandbox = sandboxMode,
+        Sandbox = sandboxEntry?.Name,
         FontPath = parse.GetValue(font),
         NoBatching = parse.GetValue(noBatching),
-        SandboxProps = parse.GetResult(props) is null ? (sandboxMode == "boxes" ? 2000 : 400) : parse.GetValue(props),
+        SandboxProps = parse.GetResult(props) is null ? sandboxEntry?.DefaultProps ?? 400 : parse.GetValue(props),
         DebugOverlay = parse.GetValue(debugOverlay),
     };
     if (options.Frames < 0)

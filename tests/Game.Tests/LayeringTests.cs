@@ -6,6 +6,7 @@ public class LayeringTests
 {
     [Theory]
     [InlineData("Tarnwick.Platform")]
+    [InlineData("Tarnwick.Vehicles")]
     [InlineData("Tarnwick.Game")]
     public void Engine_and_game_never_reference_the_window_backend(string assemblyName)
     {
@@ -14,6 +15,7 @@ public class LayeringTests
         Assert.DoesNotContain(referenced, n => n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain("Tarnwick.Desktop", referenced);
         Assert.DoesNotContain("Tarnwick.App", referenced);
-        if (assemblyName == "Tarnwick.Platform") Assert.DoesNotContain("Tarnwick.Game", referenced);
+        Assert.DoesNotContain("Tarnwick.Sandbox", referenced);
+        if (assemblyName != "Tarnwick.Game") Assert.DoesNotContain("Tarnwick.Game", referenced);
     }
 }

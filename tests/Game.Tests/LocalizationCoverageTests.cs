@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tarnwick.Platform.Localization;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 using Tarnwick.Utils;
 
 namespace Tarnwick.Game.Tests;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Tarnwick.Desktop.Rendering;
-using Tarnwick.Desktop.Sandbox;
+using Tarnwick.Sandbox;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Mathematics;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Game;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Benchmarks.Vehicles;
 
@@ -24,7 +25,7 @@ public class DrivingStepBenchmark
         host = new HeadlessHost(0.02f, 0.02f);
         VehicleTemplates.RegisterAll(host.Templates);
         var tractor = host.Templates.Instantiate(VehicleTemplates.Tractor, Vector3.Zero, Quaternion.Identity).GetComponent<VehicleController>()!;
-        var fifth = tractor.Transform.Find(VehicleTemplates.FifthWheelName)!.Position;
+        var fifth = tractor.Transform.Find(VehicleBuilder.FifthWheelName)!.Position;
         host.Templates.Instantiate(VehicleTemplates.SemiTrailer, fifth - new Vector3(0f, fifth.Y, VehicleTemplates.KingpinZ), Quaternion.Identity);
         Drive(tractor, 0.1f);
         for (var i = 0; i < Cars; i++)

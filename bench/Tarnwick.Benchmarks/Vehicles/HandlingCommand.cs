@@ -1,11 +1,11 @@
-using System.Numerics;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Game;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Benchmarks.Vehicles;
 
 /// <summary>
-/// Prints the handling table of the default rig: solo, with a 20 t and with a 32 t trailer (or
-/// the ones named on the command line).
+/// Prints the handling table of the game's tractor: solo, with a 20 t and with a 32 t trailer (or
+/// the rigs named on the command line: solo, or a trailer mass such as 26t).
 /// </summary>
 public static class HandlingCommand
 {
@@ -18,17 +18,10 @@ public static class HandlingCommand
             var mass = name switch
             {
                 "solo" => 0f,
-                _ when name.EndsWith('t') && float.TryParse(name[..^1], out var t) && t > 0f => t * 1000f,
-                _ => throw new ArgumentException($"Unknown rig '{name}': use solo, 20t, 32t, …"),
+                _ when name.EndsWith('t') && float.TryParse(name[..^1], System.Globalization.CultureInfo.InvariantCulture, out var t) && t > 0f => t * 1000f,
+                _ => throw new ArgumentException($"Unknown rig '{name}': use solo or a trailer mass such as 20t."),
             };
-            var subject = new HandlingSubject(name,
-                host =>
-                {
-                    if (!host.Templates.Contains(VehicleTemplates.Tractor)) VehicleTemplates.RegisterAll(host.Templates);
-                    return host.Templates.Instantiate(VehicleTemplates.Tractor, Vector3.Zero, Quaternion.Identity).GetComponent<VehicleController>()!;
-                },
-                host => host.Templates.Instantiate(VehicleTemplates.SemiTrailer, new Vector3(0f, 0f, -40f), Quaternion.Identity).GetComponent<TrailerCoupling>()!,
-                mass);
+            var subject = HandlingSubject.For(name, VehicleTemplates.TractorDescription, mass > 0f ? VehicleTemplates.SemiTrailerDescription : null, mass);
             using var ground = new HandlingGround(subject);
             reports.Add(ground.Measure());
         }

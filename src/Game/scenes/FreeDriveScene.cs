@@ -3,7 +3,7 @@ using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 using Path = Tarnwick.Pathfinding.Path;
 
 namespace Tarnwick.Game;

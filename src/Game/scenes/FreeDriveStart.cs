@@ -3,7 +3,7 @@ using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Platform.Vehicles;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game;
 

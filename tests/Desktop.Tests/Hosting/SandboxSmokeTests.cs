@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tarnwick.Desktop.Sandbox;
+using Tarnwick.Sandbox;
 
 namespace Tarnwick.Desktop.Tests.Hosting;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tarnwick.Desktop.Tests.Hosting;
-using Tarnwick.Desktop.UI;
+using Tarnwick.Sandbox;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
