@@ -53,19 +53,11 @@ public class CatalogueTests
     [InlineData("not json", "vehicles.json")]
     public void A_faulty_vehicles_file_fails_with_the_file_and_the_fault(string json, string mention)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, CatalogueFiles.VehiclesFileName), json);
-            var error = Assert.Throws<InvalidDataException>(() => CatalogueFiles.LoadVehicles(folder));
-            Assert.Contains("vehicles.json", error.Message);
-            Assert.Contains(mention, error.Message);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.File(CatalogueFiles.VehiclesFileName), json);
+        var error = Assert.Throws<InvalidDataException>(() => CatalogueFiles.LoadVehicles(folder.Path));
+        Assert.Contains("vehicles.json", error.Message);
+        Assert.Contains(mention, error.Message);
     }
 
     [Theory]

@@ -10,21 +10,17 @@ namespace Tarnwick.Game.Tests.save;
 /// </summary>
 public sealed class SaveFixture : IDisposable
 {
-    private readonly DataPaths previousPaths = DataPaths.Current;
+    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
 
     public SaveFixture()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        DataPaths.Current = new DataPaths(Folder, Path.Combine(Folder, "config"));
-        Preferences.Reset();
         SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
         Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
     }
 
     public HeadlessHost Host { get; private set; }
 
-    public string Folder { get; }
+    public string Folder => folder.Path;
 
     public string ProfilePath => Path.Combine(Folder, SaveStore.DefaultFileName);
 
@@ -62,10 +58,6 @@ public sealed class SaveFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SaveStore.Reset();
-        Preferences.Reset();
-        DataPaths.Current = previousPaths;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
+        folder.Dispose();
     }
 }
