@@ -104,13 +104,20 @@ public sealed class Gearbox
     /// <summary>Selects reverse (from a standstill: the caller checks).</summary>
     public void EngageReverse()
     {
-        if (Gear != Reverse) Shift(Reverse);
+        if (Gear != Reverse) Select(Reverse);
     }
 
     /// <summary>Selects first gear (from reverse or after a stop).</summary>
     public void EngageFirst()
     {
-        if (Gear != 1) Shift(1);
+        if (Gear != 1) Select(1);
+    }
+
+    /// <summary>A gear chosen for a direction or a fresh start: it does not count as a shift that the hold time guards.</summary>
+    private void Select(int gear)
+    {
+        Shift(gear);
+        lastShift = 0;
     }
 
     public void Reset()
@@ -124,7 +131,7 @@ public sealed class Gearbox
 
     private void Shift(int gear)
     {
-        lastShift = gear == Reverse || Gear == Reverse ? 0 : Math.Sign(gear - Gear);
+        lastShift = Math.Sign(gear - Gear);
         sinceShift = 0f;
         Gear = gear;
         lockout = ShiftLockout;

@@ -18,6 +18,9 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
     /// <summary>A hitch past this angle counts as folded.</summary>
     public const float FoldAngle = 45f;
 
+    /// <summary>Below this speed (m/s, 20 km/h) sideways travel at the axles does not count as a slide.</summary>
+    public const float SlideSpeed = 20f / 3.6f;
+
     private HeadlessHost? host;
     private VehicleController? truck;
     private TrailerCoupling? trailer;
@@ -392,12 +395,29 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
     /// <summary>Trailer's heading against the tractor's, degrees (0 = straight).</summary>
     private float Hitch() => trailer is null ? 0f : Mathf.DeltaAngle(Yaw(Truck), Yaw(trailer));
 
-    /// <summary>Angle between where the tractor points and where it goes, degrees.</summary>
+    /// <summary>
+    /// How far the rig slides sideways, degrees: the angle between heading and travel at the tractor's
+    /// rear axles and at the trailer's axles, the larger. Rolling on its tyres it stays near 0 on any
+    /// curve; a spin or a jack-knife shows here.
+    /// </summary>
     private float Slip()
     {
-        var v = Truck.Rigidbody.Velocity with { Y = 0f };
-        if (v.Length() < 3f) return 0f;
-        return MathF.Abs(Rotations.SignedAngle(Truck.Transform.Forward with { Y = 0f }, v, Vector3.UnitY));
+        var worst = AxleSlip(Truck.Rigidbody, Truck.Wheels.Where(w => !Truck.steerWheels.Contains(w)));
+        if (trailer is not null) worst = MathF.Max(worst, AxleSlip(trailer.Rigidbody, trailer.Wheels));
+        return worst;
+    }
+
+    private static float AxleSlip(Rigidbody body, IEnumerable<WheelCollider> wheels)
+    {
+        var list = wheels.ToList();
+        if (list.Count == 0) return 0f;
+        var centre = list.Aggregate(Vector3.Zero, (a, w) => a + w.Transform.Position) / list.Count;
+        var v = body.GetPointVelocity(centre) with { Y = 0f };
+        // At walking pace a tandem scrubs round a tight lock: that is not a slide.
+        if (v.Length() < SlideSpeed) return 0f;
+        var slip = MathF.Abs(Rotations.SignedAngle(body.Transform.Forward with { Y = 0f }, v, Vector3.UnitY));
+        // Backing up is travel the other way, not a slide.
+        return MathF.Min(slip, 180f - slip);
     }
 
     private float LateralG() => MathF.Abs(Truck.Rigidbody.Velocity.Length() * Truck.Rigidbody.AngularVelocity.Y) / 9.81f;

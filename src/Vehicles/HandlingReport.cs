@@ -25,15 +25,15 @@ public sealed record HandlingReport(
     {
         var rows = new (string Measure, Func<HandlingReport, string> Cell)[]
         {
-            ("lane change 90 km/h, D 0.5 s + A 0.5 s, sens 5: hitch peak / settle < 1° after / tractor slip / peak g",
+            ("lane change 90 km/h, D 0.5 s + A 0.5 s, sens 5: hitch peak / settle < 1° after / axle slide / peak g",
                 r => $"{Deg(r.LaneChange5.PeakHitch)} / {Sec(r.LaneChange5.SettleSeconds)} / {Deg(r.LaneChange5.PeakSlip)} / {G(r.LaneChange5.PeakG)}"),
             ("lane change as above, sens 10",
                 r => $"{Deg(r.LaneChange10.PeakHitch)} / {Sec(r.LaneChange10.SettleSeconds)} / {Deg(r.LaneChange10.PeakSlip)} / {G(r.LaneChange10.PeakG)}"),
-            ("D tap 0.6 s at 90: hitch peak / tractor slip / peak g",
+            ("D tap 0.6 s at 90: hitch peak / axle slide / peak g",
                 r => $"{Deg(r.Tap.PeakHitch)} / {Deg(r.Tap.PeakSlip)} / {G(r.Tap.PeakG)}"),
             ("D held at 90: steady g / peak g / hitch peak",
                 r => $"{G(r.SteadyCorner.SteadyG)} / {G(r.SteadyCorner.PeakG)} / {Deg(r.SteadyCorner.PeakHitch)}"),
-            ("S + D from 90: tractor slip peak / hitch peak / heading turned",
+            ("S + D from 90: axle slide peak / hitch peak / heading turned",
                 r => $"{Deg(r.BrakeAndSteer.PeakSlip)} / {Deg(r.BrakeAndSteer.PeakHitch)} / {Deg(r.BrakeAndSteer.Turned)}"),
             ("90→0 straight: distance / time / longest wheel lock / hitch peak",
                 r => $"{M(r.Stop.Metres)} / {Sec(r.Stop.Seconds)} / {r.Stop.LongestLockSteps} steps / {Deg(r.Stop.PeakHitch)}"),

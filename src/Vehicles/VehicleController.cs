@@ -49,6 +49,9 @@ public class VehicleController : Behaviour
     /// <summary>Anti-lock brakes on every wheel (and a coupled trailer's): braked wheels keep turning and steering.</summary>
     public bool antiLockBrakes = true;
 
+    /// <summary>Traction control on the driven wheels: full throttle pulls away without spinning them.</summary>
+    public bool tractionControl = true;
+
     /// <summary>Handbrake torque per non-steered wheel, N·m.</summary>
     public float handbrakeTorque = 12000f;
 
@@ -383,6 +386,7 @@ public class VehicleController : Behaviour
             w.BrakeTorque = brake;
             // The handbrake works past the anti-lock system: it locks the wheels it holds.
             w.AntiLock = antiLockBrakes && !handbraked;
+            w.TractionControl = tractionControl && driven;
         }
     }
 

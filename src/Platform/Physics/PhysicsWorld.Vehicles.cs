@@ -139,11 +139,13 @@ public sealed partial class PhysicsWorld
             // Friction ellipse: along and across the wheel each get their coefficient.
             var gripLong = w.ForwardFriction * load;
             var gripLat = w.SidewaysFriction * load;
-            if (w.AntiLock && gripLat > 0f)
+            if ((w.AntiLock || w.TractionControl) && gripLat > 0f)
             {
-                // Brake only as hard as the grip the cornering leaves (a little short of it, as a real system does).
+                // Brake or drive only as hard as the grip the cornering leaves (a little short of it, as a real system does).
                 var across = MathF.Min(1f, MathF.Abs(fLat) / gripLat);
-                holdLimit = MathF.Min(holdLimit, AntiLockShare * gripLong * MathF.Max(AntiLockFloor, MathF.Sqrt(1f - across * across)));
+                var free = AntiLockShare * gripLong * MathF.Max(AntiLockFloor, MathF.Sqrt(1f - across * across));
+                if (w.AntiLock) holdLimit = MathF.Min(holdLimit, free);
+                if (w.TractionControl) drive = Math.Clamp(drive, -free, free);
             }
             var hold = Math.Clamp(-mLong * vLong / dt - drive, -holdLimit, holdLimit);
             var fLong = drive + hold;

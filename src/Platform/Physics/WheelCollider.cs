@@ -35,6 +35,7 @@ public sealed class WheelCollider : Behaviour
     private float sidewaysFriction = 1f;
     private float rollingResistance = 0.015f;
     private bool antiLock;
+    private bool tractionControl;
     private Vector3 center;
 
     // Owned by PhysicsWorld.
@@ -122,6 +123,13 @@ public sealed class WheelCollider : Behaviour
     {
         get => antiLock;
         set => antiLock = value;
+    }
+
+    /// <summary>Traction control: the drive never takes more of the tyre's grip than cornering leaves, so the wheel does not spin up.</summary>
+    public bool TractionControl
+    {
+        get => tractionControl;
+        set => tractionControl = value;
     }
 
     /// <summary>Where the wheel touches, in the object's local space (y is only drawn).</summary>
