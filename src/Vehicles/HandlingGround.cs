@@ -33,7 +33,7 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
     // ---- manoeuvres ----
 
     /// <summary>At 90 km/h: D held 0.5 s, then A 0.5 s, then hands off for 6 s.</summary>
-    public (float PeakHitch, float SettleSeconds, float PeakSlip, float PeakG) LaneChange(float sensitivity)
+    public (float PeakHitch, float SettleSeconds, float PeakSlide, float PeakG) LaneChange(float sensitivity)
     {
         using var _ = Open();
         Truck.steeringSensitivity = sensitivity;
@@ -51,7 +51,7 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
     }
 
     /// <summary>At 90 km/h: one D tap of 0.6 s, then hands off for 6 s.</summary>
-    public (float PeakHitch, float PeakSlip, float PeakG) Tap()
+    public (float PeakHitch, float PeakSlide, float PeakG) Tap()
     {
         using var _ = Open();
         if (!ReachSpeed(90f)) return (float.NaN, float.NaN, float.NaN);
@@ -85,7 +85,7 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
     }
 
     /// <summary>From 90 km/h, S and D held together until the rig stops.</summary>
-    public (float PeakSlip, float PeakHitch, float Turned) BrakeAndSteer()
+    public (float PeakSlide, float PeakHitch, float Turned) BrakeAndSteer()
     {
         using var _ = Open();
         if (!ReachSpeed(90f)) return (float.NaN, float.NaN, float.NaN);
