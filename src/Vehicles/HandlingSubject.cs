@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 
 namespace Tarnwick.Vehicles;
@@ -27,12 +28,12 @@ public sealed record HandlingSubject(
         return new HandlingSubject(name,
             host =>
             {
-                if (!host.Templates.Contains(truckTemplate)) VehicleBuilder.Register(host.Templates, truckTemplate, truck);
+                if (!host.Templates.Contains(truckTemplate)) VehicleBuilder.Register(AssetLoader.Of(host.Runtime), truckTemplate, truck);
                 return host.Templates.Instantiate(truckTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<VehicleController>()!;
             },
             trailer is null ? null : host =>
             {
-                if (!host.Templates.Contains(trailerTemplate)) VehicleBuilder.Register(host.Templates, trailerTemplate, trailer);
+                if (!host.Templates.Contains(trailerTemplate)) VehicleBuilder.Register(AssetLoader.Of(host.Runtime), trailerTemplate, trailer);
                 return host.Templates.Instantiate(trailerTemplate, new Vector3(0f, 0f, -60f), Quaternion.Identity).GetComponent<TrailerCoupling>()!;
             },
             trailer is null ? 0f : trailerMass);

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
@@ -15,12 +16,12 @@ public static class VehicleBuilder
     public const string KingpinName = "Kingpin";
 
     /// <summary>Registers a template that builds the description; an impossible description is refused here, naming the field.</summary>
-    public static void Register(TemplateRegistry templates, string name, VehicleDescription description)
+    public static void Register(AssetLoader loader, string address, VehicleDescription description)
     {
-        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(loader);
         ArgumentNullException.ThrowIfNull(description);
         description.Validate();
-        templates.Register(name, root => Build(root, description));
+        loader.RegisterTemplate(address, root => Build(root, description));
     }
 
     /// <summary>Builds the vehicle; a driven one gets a plain <see cref="VehicleController"/>.</summary>

@@ -9,13 +9,13 @@ using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Testing;
 
-/// <summary>A headless runtime with the real world registered and a path controller on a "World" object.</summary>
+/// <summary>A headless runtime with the game composed (the real world unless another is given) and a path controller on a "World" object.</summary>
 public sealed class WorldRig : SceneFixture
 {
     public WorldRig(WorldCatalogue? catalogue = null, float step = DefaultStep) : base(step)
     {
         Catalogue = catalogue ?? RealCatalogue;
-        WorldAssets.Register(Host.Runtime, Catalogue);
+        GameScenes.Register(Host.Runtime, Catalogue);
         var go = new GameObject("World");
         Controller = WorldSetup.Create(go, Catalogue);
         Instantiator = Controller.pathInstantiator;
@@ -24,7 +24,7 @@ public sealed class WorldRig : SceneFixture
 
     public static WorldCatalogue RealCatalogue { get; } = WorldCatalogue.LoadFrom(ContentDirectory);
 
-    public static string ContentDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentDirectory => ContentFolder.Default.Path;
 
     public WorldCatalogue Catalogue { get; }
     public PathController Controller { get; }
@@ -52,7 +52,7 @@ public sealed class WorldRig : SceneFixture
     public void BuildRoad(Pathfinding.Path road)
     {
         Run(Controller.InstantiatePath([road]));
-        Tarnwick.Pathfinding.Navigation.TransitionStitching.StitchTransitions(Instantiator.SegmentAnchors, WorldLayers.NodeMask);
+        Tarnwick.Pathfinding.Navigation.TransitionStitching.StitchTransitions(Instantiator.SegmentAnchors, GameLayers.NodeMask);
     }
 
     // Pieces are parsed on the thread pool: wait for that work each frame instead of hoping it

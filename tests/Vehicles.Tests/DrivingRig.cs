@@ -10,7 +10,7 @@ namespace Tarnwick.Vehicles.Tests;
 /// <summary>A flat, empty world with the vehicle templates, stepped one physics step per frame.</summary>
 internal sealed class DrivingRig : SceneFixture
 {
-    public DrivingRig(float step = DefaultStep) : base(step) => RigSpawn.EnsureRegistered(Host.Templates);
+    public DrivingRig(float step = DefaultStep) : base(step) => new VehicleRegistration().Register(Host.Runtime);
 
     public VehicleController SpawnTractor(Vector3 position = default, float yaw = 0f)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
@@ -8,7 +9,7 @@ public class VehicleBuilderTests
 {
     private static VehicleController Spawn(DrivingRig rig, VehicleDescription description)
     {
-        rig.Host.Templates.Register("fixture/vehicle", root => VehicleBuilder.Build(root, description));
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("fixture/vehicle", root => VehicleBuilder.Build(root, description));
         var v = rig.Host.Templates.Instantiate("fixture/vehicle").GetComponent<VehicleController>()!;
         v.useExternalInput = true;
         return v;
@@ -68,7 +69,7 @@ public class VehicleBuilderTests
     public void A_trailer_has_a_kingpin_and_a_coupling_but_no_controller()
     {
         using var rig = new DrivingRig();
-        rig.Host.Templates.Register("fixture/trailer", root => VehicleBuilder.Build(root, FixtureVehicles.Trailer));
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("fixture/trailer", root => VehicleBuilder.Build(root, FixtureVehicles.Trailer));
         var trailer = rig.Host.Templates.Instantiate("fixture/trailer", new Vector3(0f, 0f, -20f), Quaternion.Identity);
         Assert.Null(trailer.GetComponent<VehicleController>());
         var coupling = trailer.GetComponent<TrailerCoupling>()!;
@@ -102,12 +103,12 @@ public class VehicleBuilderTests
             _ => van with { Tuning = Change(tuning, fault) },
         };
         using var rig = new DrivingRig();
-        var refused = Assert.Throws<ArgumentException>(() => VehicleBuilder.Register(rig.Host.Templates, "fixture/bad", bad));
+        var refused = Assert.Throws<ArgumentException>(() => VehicleBuilder.Register(AssetLoader.Of(rig.Host.Runtime), "fixture/bad", bad));
         Assert.Equal(field, refused.ParamName);
         Assert.Contains(field, refused.Message);
         Assert.False(rig.Host.Templates.Contains("fixture/bad"));
         // The same description, mended, registers.
-        VehicleBuilder.Register(rig.Host.Templates, "fixture/good", van);
+        VehicleBuilder.Register(AssetLoader.Of(rig.Host.Runtime), "fixture/good", van);
     }
 
     private static VehicleTuning Change(VehicleTuning t, string fault)

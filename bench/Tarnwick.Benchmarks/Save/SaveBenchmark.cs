@@ -23,7 +23,7 @@ public class SaveBenchmark
     {
         folder = TempDataFolder.AsGameData();
         host = new HeadlessHost();
-        SaveGameTemplate.Register(host.Templates, CatalogueFiles.DefaultDirectory);
+        GameScenes.Register(host.Runtime);
         host.Templates.Instantiate(SaveGameTemplate.Name);
         save = SaveGameData.Instance!;
         var data = Data.Instance!;

@@ -118,13 +118,6 @@ public static class VehicleTemplates
         HasEngineSound = true,
     };
 
-    public static void RegisterAll(TemplateRegistry templates)
-    {
-        VehicleBuilder.Register(templates, Tractor, TractorDescription);
-        VehicleBuilder.Register(templates, SemiTrailer, SemiTrailerDescription);
-        VehicleBuilder.Register(templates, Car, CarDescription);
-    }
-
     private static VehicleDescription TrailerDescription()
     {
         // The box from just behind the kingpin to the rear: the tractor's rear frame fits under its front.

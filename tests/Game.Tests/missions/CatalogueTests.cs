@@ -1,10 +1,11 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Utils;
 
 namespace Tarnwick.Game.Tests.missions;
 
 public class CatalogueTests
 {
-    private static readonly string Content = CatalogueFiles.DefaultDirectory;
+    private static readonly string Content = ContentFolder.Default.Path;
 
     [Fact]
     public void The_trucks_run_from_a_modest_starter_to_a_premium_truck()
