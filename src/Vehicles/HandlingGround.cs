@@ -15,9 +15,6 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
 {
     public const float Step = 0.02f;
 
-    /// <summary>A hitch past this angle counts as folded.</summary>
-    public const float FoldAngle = 45f;
-
     /// <summary>Below this speed (m/s, 20 km/h) sideways travel at the axles does not count as a slide.</summary>
     public const float SlideSpeed = 20f / 3.6f;
 
