@@ -1,9 +1,9 @@
-using Tarnwick.Platform.Assets;
 using System.Numerics;
+using Tarnwick.Game;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Game;
 using Tarnwick.Vehicles;
 using Xunit.Abstractions;
 
