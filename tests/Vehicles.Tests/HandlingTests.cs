@@ -46,110 +46,110 @@ public class HandlingTests(ITestOutputHelper output)
         {
             case "lane change, sensitivity 5":
             case "lane change, sensitivity 10":
-            {
-                var r = ground.LaneChange(row.EndsWith("10") ? 10f : 5f);
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.True(r.PeakSlide < 3f, $"the rig slid {r.PeakSlide}°");
-                if (!loaded) break;
-                Assert.InRange(r.PeakHitch, 0f, 6f);
-                Assert.InRange(r.SettleSeconds, 0f, 3f);
-                break;
-            }
-            case "tap":
-            {
-                var r = ground.Tap();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.True(r.PeakSlide < 3f, $"the rig slid {r.PeakSlide}°");
-                if (loaded) Assert.InRange(r.PeakHitch, 0f, 6f);
-                break;
-            }
-            case "steady corner":
-            {
-                var r = ground.SteadyCorner();
-                output.WriteLine($"{row}, {rig}: {r}");
-                // The steering, not the tyres, keeps a loaded rig under its roll limit.
-                Assert.InRange(r.SteadyG, 0.3f, loaded ? 0.42f : 0.5f);
-                Assert.True(r.PeakG < (loaded ? 0.42f : 0.5f));
-                break;
-            }
-            case "brake and steer":
-            {
-                var r = ground.BrakeAndSteer();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.True(r.PeakSlide < 8f, $"the rig slid {r.PeakSlide}° (a spin or a jack-knife)");
-                if (loaded) Assert.True(r.PeakHitch < 60f, $"the hitch swung to {r.PeakHitch}°");
-                break;
-            }
-            case "stop":
-            {
-                var r = ground.StopFromNinety();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.InRange(r.Metres, 45f, 65f);
-                Assert.InRange(r.LongestLockSteps, 0, 5);
-                if (loaded) Assert.True(r.PeakHitch < 1f);
-                break;
-            }
-            case "pull away":
-            {
-                var r = ground.PullAway();
-                output.WriteLine($"{row}, {rig}: {r}");
-                if (rig == "20t")
                 {
-                    Assert.InRange(r.ToSixty, 15f, 22f);
-                    Assert.True(r.After60 >= 85f);
+                    var r = ground.LaneChange(row.EndsWith("10") ? 10f : 5f);
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.True(r.PeakSlide < 3f, $"the rig slid {r.PeakSlide}°");
+                    if (!loaded) break;
+                    Assert.InRange(r.PeakHitch, 0f, 6f);
+                    Assert.InRange(r.SettleSeconds, 0f, 3f);
+                    break;
                 }
-                else Assert.True(r.After90 >= 80f);
-                break;
-            }
+            case "tap":
+                {
+                    var r = ground.Tap();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.True(r.PeakSlide < 3f, $"the rig slid {r.PeakSlide}°");
+                    if (loaded) Assert.InRange(r.PeakHitch, 0f, 6f);
+                    break;
+                }
+            case "steady corner":
+                {
+                    var r = ground.SteadyCorner();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    // The steering, not the tyres, keeps a loaded rig under its roll limit.
+                    Assert.InRange(r.SteadyG, 0.3f, loaded ? 0.42f : 0.5f);
+                    Assert.True(r.PeakG < (loaded ? 0.42f : 0.5f));
+                    break;
+                }
+            case "brake and steer":
+                {
+                    var r = ground.BrakeAndSteer();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.True(r.PeakSlide < 8f, $"the rig slid {r.PeakSlide}° (a spin or a jack-knife)");
+                    if (loaded) Assert.True(r.PeakHitch < 60f, $"the hitch swung to {r.PeakHitch}°");
+                    break;
+                }
+            case "stop":
+                {
+                    var r = ground.StopFromNinety();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.InRange(r.Metres, 45f, 65f);
+                    Assert.InRange(r.LongestLockSteps, 0, 5);
+                    if (loaded) Assert.True(r.PeakHitch < 1f);
+                    break;
+                }
+            case "pull away":
+                {
+                    var r = ground.PullAway();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    if (rig == "20t")
+                    {
+                        Assert.InRange(r.ToSixty, 15f, 22f);
+                        Assert.True(r.After60 >= 85f);
+                    }
+                    else Assert.True(r.After90 >= 80f);
+                    break;
+                }
             case "gears":
-            {
-                var r = ground.Gears();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.Equal(0, r.LaunchDownshifts);
-                Assert.Equal(0, r.RedLineSteps);
-                Assert.InRange(r.ShiftsPerMinute, 0, 2);
-                break;
-            }
+                {
+                    var r = ground.Gears();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.Equal(0, r.LaunchDownshifts);
+                    Assert.Equal(0, r.RedLineSteps);
+                    Assert.InRange(r.ShiftsPerMinute, 0, 2);
+                    break;
+                }
             case "turning circle":
-            {
-                var diameter = ground.TurningCircle();
-                output.WriteLine($"{row}, {rig}: {diameter:0.0} m");
-                Assert.InRange(diameter, 13f, 16f);
-                break;
-            }
+                {
+                    var diameter = ground.TurningCircle();
+                    output.WriteLine($"{row}, {rig}: {diameter:0.0} m");
+                    Assert.InRange(diameter, 13f, 16f);
+                    break;
+                }
             case "ring":
-            {
-                var r = ground.Ring();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.InRange(r.Outer, 12f, 12.6f);
-                Assert.True(r.Inner >= 5.3f, $"the trailer cut in to {r.Inner} m");
-                break;
-            }
+                {
+                    var r = ground.Ring();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.InRange(r.Outer, 12f, 12.6f);
+                    Assert.True(r.Inner >= 5.3f, $"the trailer cut in to {r.Inner} m");
+                    break;
+                }
             case "hitch stops":
-            {
-                var r = ground.HitchStops(coupledAt: 28f);
-                output.WriteLine($"{row}, {rig}: {r}");
-                // The 80° stops, from straight, both ways alike, though it coupled at 28°.
-                Assert.InRange(r.Right, 79f, 81.5f);
-                Assert.Equal(r.Right, r.Left, 1f);
-                break;
-            }
+                {
+                    var r = ground.HitchStops(coupledAt: 28f);
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    // The 80° stops, from straight, both ways alike, though it coupled at 28°.
+                    Assert.InRange(r.Right, 79f, 81.5f);
+                    Assert.Equal(r.Right, r.Left, 1f);
+                    break;
+                }
             case "coupling":
-            {
-                var r = ground.Coupling();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.False(float.IsNaN(r.Seconds), "it never coupled");
-                Assert.True(r.LargestStep < 0.03f, $"the kingpin jumped {r.LargestStep * 100f:0.0} cm in one step");
-                break;
-            }
+                {
+                    var r = ground.Coupling();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.False(float.IsNaN(r.Seconds), "it never coupled");
+                    Assert.True(r.LargestStep < 0.03f, $"the kingpin jumped {r.LargestStep * 100f:0.0} cm in one step");
+                    break;
+                }
             case "stop and reverse":
-            {
-                var r = ground.StopAndReverse();
-                output.WriteLine($"{row}, {rig}: {r}");
-                Assert.True(r.RolledBack < 0.01f, $"holding the brake it rolled back {r.RolledBack} m");
-                Assert.InRange(r.FreshPressSeconds, 0f, 0.5f);
-                break;
-            }
+                {
+                    var r = ground.StopAndReverse();
+                    output.WriteLine($"{row}, {rig}: {r}");
+                    Assert.True(r.RolledBack < 0.01f, $"holding the brake it rolled back {r.RolledBack} m");
+                    Assert.InRange(r.FreshPressSeconds, 0f, 0.5f);
+                    break;
+                }
             default:
                 throw new ArgumentException($"no such row: {row}", nameof(row));
         }

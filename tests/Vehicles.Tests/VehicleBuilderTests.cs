@@ -115,10 +115,19 @@ public class VehicleBuilderTests
     {
         var copy = new VehicleTuning
         {
-            engineTorque = t.engineTorque, brakeTorque = t.brakeTorque, handbrakeTorque = t.handbrakeTorque,
-            steerAngle = t.steerAngle, highspeedsteerAngle = t.highspeedsteerAngle, highspeedsteerAngleAtspeed = t.highspeedsteerAngleAtspeed,
-            maxspeed = t.maxspeed, minEngineRPM = t.minEngineRPM, peakTorqueRPM = t.peakTorqueRPM, maxEngineRPM = t.maxEngineRPM,
-            gearRatios = (float[])t.gearRatios.Clone(), reverseGearRatio = t.reverseGearRatio, finalDriveRatio = t.finalDriveRatio,
+            engineTorque = t.engineTorque,
+            brakeTorque = t.brakeTorque,
+            handbrakeTorque = t.handbrakeTorque,
+            steerAngle = t.steerAngle,
+            highspeedsteerAngle = t.highspeedsteerAngle,
+            highspeedsteerAngleAtspeed = t.highspeedsteerAngleAtspeed,
+            maxspeed = t.maxspeed,
+            minEngineRPM = t.minEngineRPM,
+            peakTorqueRPM = t.peakTorqueRPM,
+            maxEngineRPM = t.maxEngineRPM,
+            gearRatios = (float[])t.gearRatios.Clone(),
+            reverseGearRatio = t.reverseGearRatio,
+            finalDriveRatio = t.finalDriveRatio,
         };
         switch (fault)
         {
