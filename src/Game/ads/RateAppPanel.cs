@@ -75,9 +75,16 @@ public sealed class RateAppPanel : Behaviour
         var title = UIFactory.Label(card.RectTransform, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1060f, 80f));
         LocalizedText.Attach(title, "ratePromptTitle");
-        var stars = UIFactory.Label(card.RectTransform, "★ ★ ★ ★ ★", theme.HeadlineSize, TextAnchor.MiddleCenter, "Stars");
-        stars.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 90f));
-        stars.Color = theme.Accent;
+        // Five turned squares stand for the stars of a rating.
+        for (var i = 0; i < 5; i++)
+        {
+            var mark = UIFactory.Panel(card.RectTransform, "Mark", theme.Accent);
+            mark.CornerRadius = 6f;
+            mark.RaycastTarget = false;
+            mark.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 90f, -150f), new Vector2(46f, 46f));
+            mark.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            mark.RectTransform.Rotation = 45f;
+        }
         var text = UIFactory.Label(card.RectTransform, string.Empty, theme.BodySize, TextAnchor.MiddleCenter, "Text");
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1040f, 110f));
         LocalizedText.Attach(text, "ratePromptText");

@@ -65,7 +65,7 @@ internal sealed class AdCard
         backdrop.Color = Color.FromHex("#07090CFF");
 
         var badgePanel = UIFactory.Panel(rt, "Badge", theme.PanelInset);
-        badgePanel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(420f, 64f));
+        badgePanel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(300f, 64f));
         var badge = UIFactory.Label(badgePanel.RectTransform, string.Empty, theme.SmallSize, TextAnchor.MiddleCenter);
         badge.RectTransform.Stretch(12, 0, 12, 0);
         badge.Color = theme.TextDim;
