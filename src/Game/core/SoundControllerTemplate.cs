@@ -10,7 +10,7 @@ public sealed class SoundControllerTemplate : IGameRegistration
 {
     public const int DefaultVoices = 4;
 
-    public int Order => 0;
+    public int Order => 200;
 
     public void Register(GameRuntime runtime) =>
         AssetLoader.Of(runtime).RegisterTemplate(SoundController.TemplateAddress, root => Build(root, DefaultVoices, InterfaceSounds.All));
