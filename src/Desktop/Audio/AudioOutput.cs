@@ -42,8 +42,14 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput()
     {
-        Raylib.InitAudioDevice();
-        Enabled = Raylib.IsAudioDeviceReady();
+        // Without a device raylib and its back ends explain at length; one line of ours says it all.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Enabled = NativeErrorOutput.Silenced(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Enabled) Log.Warning("No sound device: the game runs silently.");
     }
 
