@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 200);
             DisableBuiltInScreenshot();
+            StartupTimeline.Process.Mark("window open");
             if (options.Fullscreen) ToggleFullscreen();
             try
             {
@@ -125,6 +126,7 @@ public sealed class DesktopHost : IDisposable
             }
             Fonts = new FontLibrary(options.FontPath);
             Audio = new AudioOutput();
+            StartupTimeline.Process.Mark("fonts and sound ready");
             debug = new DebugOverlay(timer, Renderer, Fonts) { Visible = options.ShowDebugOverlay };
             game.Application.UrlOpener = UrlOpener.Open;
             game.Renderer = RenderFrame;
