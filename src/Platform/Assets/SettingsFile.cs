@@ -33,7 +33,7 @@ public static class SettingsFile
             if (why is null) return read;
             Log.Warning($"The {what} in \"{fileName}\" are not valid ({why}); using the defaults.");
         }
-        catch (InvalidDataException e)
+        catch (ContentFileException e)
         {
             Log.Warning($"{e.Message} Using the default {what}.");
         }
