@@ -35,7 +35,7 @@ public partial class PathInstantiator : Behaviour
     public List<SegmentNavigationAnchor> SegmentAnchors => segmentAnchors;
 
     /// <summary>The delivery point of the built road set.</summary>
-    public Vector3 TargetPosition { get; private set; }
+    public Vector3 TargetPosition { get; internal set; }
 
     private static AssetLoader Loader => AssetLoader.Current;
 
