@@ -57,8 +57,10 @@ public static class RoadPieceBuilder
         }
 
         anchor.pathNodes = all.ToArray();
-        anchor.characteristicPoint = forward[forward.Count / 2];
-        anchor.characteristicPointAgainstRoad = back[back.Count / 2];
+        // Near the far end of each lane: a route searched to the piece two ahead then reaches across
+        // that whole piece, so the route line stays long even over a run of short curves.
+        anchor.characteristicPoint = forward[^2];
+        anchor.characteristicPointAgainstRoad = back[^2];
         anchor.segmentNode = SegmentNode(root.Transform);
 
         foreach (var side in piece.Openings)
