@@ -11,13 +11,13 @@ internal static class GameComposition
 {
     /// <summary>
     /// The scene the window opens with when no <c>--sandbox</c> is given. Null opens the backend
-    /// sandbox; set it to the game's first scene once that scene is registered in <see cref="Compose"/>.
+    /// sandbox; otherwise a scene the game's composition registers.
     /// </summary>
     public static string? StartScene => FreeDriveScene.SceneName;
 
     public static void Compose(GameRuntime runtime)
     {
-        FreeDriveScene.Register(runtime);
+        GameScenes.Register(runtime);
     }
 
     /// <summary>Window-only parts: overlays such as the interface renderer are added to the host here, in drawing order.</summary>

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using System.Numerics;
 using Tarnwick.Game;
 using Tarnwick.Platform.Audio;
@@ -27,12 +28,12 @@ public static class DrivingSandbox
     /// <summary>Gap between the fifth wheel and the waiting trailer's kingpin at the start.</summary>
     public const float TrailerGap = 7f;
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, _ => Build());
+    /// <summary>Registers the scene; the vehicles it drives come from the game's composition.</summary>
+    public static void Register(GameRuntime runtime) => AssetLoader.Of(runtime).RegisterScene("sandbox/" + SceneName, _ => Build());
 
     public static DrivingSandboxScript Build()
     {
         var templates = GameRuntime.Current.Templates;
-        if (!templates.Contains(VehicleTemplates.Tractor)) VehicleTemplates.RegisterAll(templates);
 
         var palette = new Palette();
         BuildGround(palette);

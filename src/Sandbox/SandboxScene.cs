@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using System.Numerics;
 using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Mathematics;
@@ -24,17 +25,17 @@ public static class SandboxScene
 
     /// <summary>Registers the scene; <paramref name="props"/> boxes and cylinders are scattered around the ring.</summary>
     public static void Register(GameRuntime runtime, int props = 400, string? billboardImage = null) =>
-        runtime.Scenes.Registry.Register(SceneName, scene => Build(props, billboardImage));
+        AssetLoader.Of(runtime).RegisterScene("sandbox/" + SceneName, scene => Build(props, billboardImage));
 
     /// <summary>Registers the batching measurement: <paramref name="boxes"/> boxes in four materials on a grid, seen from above the corner.</summary>
     public static void RegisterBoxes(GameRuntime runtime, int boxes = 2000) =>
-        runtime.Scenes.Registry.Register(BoxesSceneName, scene => BuildBoxes(boxes));
+        AssetLoader.Of(runtime).RegisterScene("sandbox/" + BoxesSceneName, scene => BuildBoxes(boxes));
 
     public const string AxesSceneName = "sandbox-axes";
 
     /// <summary>Registers the orientation check: a top-down camera over a red box to the east and a blue one to the north of a white one.</summary>
     public static void RegisterAxes(GameRuntime runtime) =>
-        runtime.Scenes.Registry.Register(AxesSceneName, scene => BuildAxes());
+        AssetLoader.Of(runtime).RegisterScene("sandbox/" + AxesSceneName, scene => BuildAxes());
 
     public static void BuildAxes()
     {

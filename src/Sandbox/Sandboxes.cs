@@ -14,7 +14,7 @@ public static class Sandboxes
         }),
         new("drive", "the vehicle test ground", 400, static (_, runtime, _) =>
         {
-            DrivingSandbox.Register(runtime.Scenes.Registry);
+            DrivingSandbox.Register(runtime);
             runtime.Scenes.LoadScene(DrivingSandbox.SceneName);
         }),
         new("ui", "the widget gallery", 400, static (host, runtime, s) =>

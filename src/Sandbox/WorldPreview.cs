@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Game;
 using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
@@ -19,9 +20,9 @@ internal static class WorldPreview
 
     public static void Register(GameRuntime runtime, string? roadName)
     {
-        var catalogue = WorldCatalogue.LoadFrom();
-        WorldAssets.Register(runtime, catalogue);
-        runtime.Scenes.Registry.Register(SceneName, _ => Build(catalogue, roadName));
+        // The world itself is registered by the game's composition.
+        var catalogue = WorldCatalogue.Of(runtime);
+        AssetLoader.Of(runtime).RegisterScene("sandbox/" + SceneName, _ => Build(catalogue, roadName));
     }
 
     private static void Build(WorldCatalogue catalogue, string? roadName)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
@@ -9,26 +8,13 @@ using Tarnwick.Vehicles;
 namespace Tarnwick.Vehicles.Tests;
 
 /// <summary>A flat, empty world with the vehicle templates, stepped one physics step per frame.</summary>
-internal sealed class DrivingRig : IDisposable
+internal sealed class DrivingRig : SceneFixture
 {
-    public DrivingRig(float step = 0.02f)
-    {
-        Step = step;
-        Host = new HeadlessHost(step, step);
-        VehicleTemplates.RegisterAll(Host.Templates);
-    }
-
-    public HeadlessHost Host { get; }
-
-    /// <summary>Seconds per physics step (one per frame).</summary>
-    public float Step { get; }
-
-    public float Seconds { get; private set; }
+    public DrivingRig(float step = DefaultStep) : base(step) => new VehicleRegistration().Register(Host.Runtime);
 
     public VehicleController SpawnTractor(Vector3 position = default, float yaw = 0f)
     {
-        var go = Host.Templates.Instantiate(VehicleTemplates.Tractor, position, Rotations.Yaw(yaw));
-        var controller = go.GetComponent<VehicleController>()!;
+        var controller = RigSpawn.Tractor(Host.Templates, position, yaw);
         controller.useExternalInput = true;
         return controller;
     }
@@ -46,25 +32,12 @@ internal sealed class DrivingRig : IDisposable
     public TrailerCoupling SpawnTrailerBehind(VehicleController tractor, float gap, float mass = 20000f)
     {
         var fifth = tractor.Transform.Find(VehicleBuilder.FifthWheelName)!.Position;
-        var rotation = tractor.Transform.Rotation;
-        var back = -tractor.Transform.Forward;
-        var kingpinAt = fifth + back * gap;
-        var origin = kingpinAt - Vector3.Transform(new Vector3(0f, 0f, VehicleTemplates.KingpinZ), rotation);
-        origin.Y = 0f;
-        var go = Host.Templates.Instantiate(VehicleTemplates.SemiTrailer, origin, rotation);
-        var body = go.GetComponent<Rigidbody>()!;
-        body.Mass = mass;
-        return go.GetComponent<TrailerCoupling>()!;
+        var trailer = RigSpawn.TrailerWithKingpinAt(Host.Templates, fifth - tractor.Transform.Forward * gap, tractor.Transform.Rotation);
+        trailer.GetComponent<Rigidbody>()!.Mass = mass;
+        return trailer;
     }
 
-    public void Run(int steps)
-    {
-        for (var i = 0; i < steps; i++)
-        {
-            Host.Step();
-            Seconds += Step;
-        }
-    }
+    public void Run(int steps) => Frames(steps);
 
     /// <summary>Steps with the input until the condition holds; returns the seconds it took, or NaN after <paramref name="maxSeconds"/>.</summary>
     public float DriveUntil(VehicleController v, DriverInput input, Func<bool> done, float maxSeconds = 120f)
@@ -82,6 +55,4 @@ internal sealed class DrivingRig : IDisposable
     public static DriverInput Throttle(float amount = 1f, float steer = 0f) => new(steer, amount, 0f, false, true);
 
     public static DriverInput Brake(float amount = 1f) => new(0f, 0f, amount, false, true);
-
-    public void Dispose() => Host.Dispose();
 }

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using System.Numerics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
@@ -8,7 +9,7 @@ public class VehicleBuilderTests
 {
     private static VehicleController Spawn(DrivingRig rig, VehicleDescription description)
     {
-        rig.Host.Templates.Register("fixture/vehicle", root => VehicleBuilder.Build(root, description));
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("fixture/vehicle", root => VehicleBuilder.Build(root, description));
         var v = rig.Host.Templates.Instantiate("fixture/vehicle").GetComponent<VehicleController>()!;
         v.useExternalInput = true;
         return v;
@@ -68,7 +69,7 @@ public class VehicleBuilderTests
     public void A_trailer_has_a_kingpin_and_a_coupling_but_no_controller()
     {
         using var rig = new DrivingRig();
-        rig.Host.Templates.Register("fixture/trailer", root => VehicleBuilder.Build(root, FixtureVehicles.Trailer));
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("fixture/trailer", root => VehicleBuilder.Build(root, FixtureVehicles.Trailer));
         var trailer = rig.Host.Templates.Instantiate("fixture/trailer", new Vector3(0f, 0f, -20f), Quaternion.Identity);
         Assert.Null(trailer.GetComponent<VehicleController>());
         var coupling = trailer.GetComponent<TrailerCoupling>()!;

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using System.Numerics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
@@ -36,7 +37,7 @@ public class VehicleControllerHooksTests
     public void A_game_controller_built_from_a_description_gets_every_step_contact_and_engine_change()
     {
         using var rig = new DrivingRig();
-        rig.Host.Templates.Register("game/truck", root => VehicleBuilder.Build<MeteredController>(root, FixtureVehicles.Van()));
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("game/truck", root => VehicleBuilder.Build<MeteredController>(root, FixtureVehicles.Van()));
         var truck = (MeteredController)rig.Host.Templates.Instantiate("game/truck").GetComponent<VehicleController>()!;
         truck.useExternalInput = true;
         var wall = new GameObject("wall");

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using System.Numerics;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
@@ -191,13 +192,13 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     public void Template_without_wheels_or_body_is_refused_with_a_clear_error()
     {
         using var rig = new DrivingRig();
-        rig.Host.Templates.Register("bad/no-wheels", root =>
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("bad/no-wheels", root =>
         {
             root.AddComponent<Rigidbody>();
             root.AddComponent<BoxCollider>();
             VehicleBuilder.Validate(root);
         });
-        rig.Host.Templates.Register("bad/no-body", root =>
+        AssetLoader.Of(rig.Host.Runtime).RegisterTemplate("bad/no-body", root =>
         {
             new GameObject("wheel", root.Transform).AddComponent<WheelCollider>();
             VehicleBuilder.Validate(root);

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Pathfinding;
 using static Tarnwick.Pathfinding.PathSegment;
 
@@ -5,7 +6,7 @@ namespace Tarnwick.WorldGen.Tests;
 
 public class RoadRouterTests
 {
-    private static string Content(string file) => File.ReadAllText(System.IO.Path.Combine(AppContext.BaseDirectory, "content", file));
+    private static string Content(string file) => ContentFolder.Default.ReadText(file);
 
     private static PieceCatalogueFile Pieces => WorldJson.Parse<PieceCatalogueFile>(Content(WorldCatalogue.PiecesFileName), "pieces");
 

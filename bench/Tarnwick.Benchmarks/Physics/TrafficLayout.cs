@@ -1,3 +1,5 @@
+using Tarnwick.Game;
+
 namespace Tarnwick.Benchmarks.Physics;
 
 /// <summary>
@@ -23,7 +25,7 @@ public static class TrafficLayout
     public const float LaneEnd = NodesPerLane * NodeSpacing - 20f;
     public const float LaneStart = 10f;
     public const float FrontRay = 12f, SideRay = 8f;
-    public const int NodeLayer = 9, CarLayer = 10;
+    public const int NodeLayer = GameLayers.Node, CarLayer = GameLayers.TrafficCar;
 
     public static readonly (float X, float Z)[] WheelPositions = { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) };
 

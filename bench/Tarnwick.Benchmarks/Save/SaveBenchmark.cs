@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tarnwick.Game;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Storage;
+using Tarnwick.Testing;
 
 namespace Tarnwick.Benchmarks.Save;
 
@@ -15,16 +16,14 @@ public class SaveBenchmark
 {
     private HeadlessHost host = null!;
     private SaveGameData save = null!;
-    private string folder = null!;
+    private TempDataFolder folder = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "tarnwick-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        DataPaths.Current = new DataPaths(folder, Path.Combine(folder, "config"));
+        folder = TempDataFolder.AsGameData();
         host = new HeadlessHost();
-        SaveGameTemplate.Register(host.Templates, CatalogueFiles.DefaultDirectory);
+        GameScenes.Register(host.Runtime);
         host.Templates.Instantiate(SaveGameTemplate.Name);
         save = SaveGameData.Instance!;
         var data = Data.Instance!;
@@ -60,8 +59,6 @@ public class SaveBenchmark
     public void Cleanup()
     {
         host.Dispose();
-        SaveStore.Reset();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
+        folder.Dispose();
     }
 }

@@ -23,7 +23,7 @@ public class DrivingStepBenchmark
     public void Setup()
     {
         host = new HeadlessHost(0.02f, 0.02f);
-        VehicleTemplates.RegisterAll(host.Templates);
+        new VehicleRegistration().Register(host.Runtime);
         var tractor = host.Templates.Instantiate(VehicleTemplates.Tractor, Vector3.Zero, Quaternion.Identity).GetComponent<VehicleController>()!;
         var fifth = tractor.Transform.Find(VehicleBuilder.FifthWheelName)!.Position;
         host.Templates.Instantiate(VehicleTemplates.SemiTrailer, fifth - new Vector3(0f, fifth.Y, VehicleTemplates.KingpinZ), Quaternion.Identity);

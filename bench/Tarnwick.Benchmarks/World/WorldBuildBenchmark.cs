@@ -4,7 +4,7 @@ using Tarnwick.Game;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
-using Tarnwick.Platform.Runtime;
+using Tarnwick.Testing;
 using Path = Tarnwick.Pathfinding.Path;
 
 namespace Tarnwick.Benchmarks.World;
@@ -17,6 +17,7 @@ namespace Tarnwick.Benchmarks.World;
 [MemoryDiagnoser]
 public class WorldBuildBenchmark
 {
+    private WorldRig rig = null!;
     private HeadlessHost host = null!;
     private PathController controller = null!;
     private Path[] haul = null!;
@@ -32,11 +33,10 @@ public class WorldBuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        var catalogue = WorldCatalogue.LoadFrom(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
-        WorldAssets.Register(host.Runtime, catalogue);
-        controller = WorldSetup.Create(new GameObject("World"), catalogue);
-        haul = catalogue.LongestHaul(3).Roads!;
+        rig = new WorldRig();
+        host = rig.Host;
+        controller = rig.Controller;
+        haul = rig.Catalogue.LongestHaul(3).Roads!;
         host.RunFrames(2);
         objectsBefore = CountObjects();
     }
@@ -81,23 +81,8 @@ public class WorldBuildBenchmark
             $"objects {objectsBefore} before, {ObjectsBuilt} built, {ObjectsAfterRelease} after release; last build's frames (ms): " +
             string.Join(" ", frameTimes.Select(f => f.ToString("0.0"))) + "; release frames (ms): " +
             string.Join(" ", releaseFrames.Select(f => f.ToString("0.0"))));
-        host.Dispose();
+        rig.Dispose();
     }
 
-    internal int CountObjects()
-    {
-        var count = 0;
-        foreach (var scene in host.Runtime.Scenes.Scenes)
-        {
-            foreach (var root in scene.RootObjects) count += Count(root.Transform);
-        }
-        return count;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
-        return n;
-    }
+    private int CountObjects() => ObjectCount.Objects(host.Runtime);
 }

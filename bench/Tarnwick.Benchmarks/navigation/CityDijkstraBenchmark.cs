@@ -29,7 +29,7 @@ public class CityDijkstraBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        catalogue = WorldCatalogue.LoadFrom(System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        catalogue = WorldCatalogue.LoadFrom();
         planner = new DijkstraAlgorithm(catalogue.Paths);
         pairs = catalogue.Cities.SelectMany(a => catalogue.Cities.Where(b => !ReferenceEquals(a, b)).Select(b => (a, b))).ToArray();
         if (pairs.Length != Pairs) throw new InvalidOperationException($"The catalogue has {pairs.Length} city pairs; set Pairs to match.");

@@ -36,7 +36,7 @@ public sealed class HaulLaneGraph
     public static HaulLaneGraph Build(HeadlessHost host, string contentDirectory)
     {
         var catalogue = WorldCatalogue.LoadFrom(contentDirectory);
-        WorldAssets.Register(host.Runtime, catalogue);
+        GameScenes.Register(host.Runtime, catalogue);
         var controller = WorldSetup.Create(new GameObject("World"), catalogue);
         host.Step();
         var (found, length) = catalogue.LongestHaul();
@@ -45,7 +45,7 @@ public sealed class HaulLaneGraph
         if (!host.RunUntil(() => build.IsCompleted, 20_000)) throw new TimeoutException("The haul did not build.");
         build.GetAwaiter().GetResult();
         var anchors = controller.pathInstantiator.SegmentAnchors;
-        TransitionStitching.StitchTransitions(anchors, WorldLayers.NodeMask);
+        TransitionStitching.StitchTransitions(anchors, GameLayers.NodeMask);
         var graph = new HierarchicalGraph(anchors);
         graph.SetLevel(0);
         return new HaulLaneGraph(graph, roads, length);

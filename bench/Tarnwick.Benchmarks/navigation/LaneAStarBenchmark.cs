@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using BenchmarkDotNet.Attributes;
 using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Hosting;
@@ -40,7 +41,7 @@ public class LaneAStarBenchmark
     public void Setup()
     {
         worldHost = new HeadlessHost(frameDeltaSeconds: 1f / 60f);
-        haul = HaulLaneGraph.Build(worldHost, System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        haul = HaulLaneGraph.Build(worldHost, ContentFolder.Default.Path);
         // The search runs on a runtime of its own; the built world stays as it is, unstepped.
         host = new HeadlessHost(frameDeltaSeconds: 1f / 60f);
         aStar = new GameObject("navigation").AddComponent<AStarNavigationCoroutine>();

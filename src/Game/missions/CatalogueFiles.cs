@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tarnwick.Platform.Assets;
 
 namespace Tarnwick.Game;
 
@@ -29,9 +30,6 @@ public static class CatalogueFiles
     {
         "fuelTank", "bought", "engineCurrentUpgrade", "brakeCurrentUpgrade", "steeringCurrentUpgrade", "currentUpgradeLevel",
     };
-
-    /// <summary>The content folder next to the binaries.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static VehicleCatalogue LoadVehicles(string contentDirectory)
     {
@@ -96,25 +94,17 @@ public static class CatalogueFiles
 
     private static T Read<T>(string directory, string fileName) where T : class
     {
-        var path = Path.Combine(directory, fileName);
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"Content file \"{fileName}\" could not be read: {e.Message}", e);
-        }
+        var json = new ContentFolder(directory).ReadText(fileName);
         try
         {
-            using (var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
-            {
-                if (FindPlayerState(document.RootElement) is { } field) throw Invalid(fileName, $"\"{field}\" is the player's state and cannot be authored");
-            }
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw Invalid(fileName, "it is empty");
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (FindPlayerState(document.RootElement) is { } field) throw Invalid(fileName, $"\"{field}\" is the player's state and cannot be authored");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"Content file \"{fileName}\" is not valid: {e.Message}", e);
         }
+        return ContentFolder.ParseJson<T>(fileName, json, Options);
     }
 
     private static string? FindPlayerState(JsonElement element)
@@ -139,5 +129,5 @@ public static class CatalogueFiles
         }
     }
 
-    private static InvalidDataException Invalid(string fileName, string why) => new($"Content file \"{fileName}\" is not valid: {why}.");
+    private static InvalidDataException Invalid(string fileName, string why) => ContentFolder.Invalid(fileName, why);
 }

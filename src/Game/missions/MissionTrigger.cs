@@ -9,7 +9,7 @@ namespace Tarnwick.Game;
 /// </summary>
 public sealed class MissionTrigger : Behaviour
 {
-    public const string PLAYER_TAG = "Player";
+    public const string PLAYER_TAG = GameLayers.PlayerTag;
 
     /// <summary>Raised with the name of the zone's scene; the mission flow subscribes here.</summary>
     public readonly GameEvent<string> PlayerEntered = new();

@@ -1,3 +1,4 @@
+using Tarnwick.Game;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
@@ -9,7 +10,7 @@ namespace Tarnwick.Pathfinding.Navigation;
 /// </summary>
 public class NavigationNodeSpawner : Behaviour
 {
-    public const string PLAYER_TAG = "Player";
+    public const string PLAYER_TAG = GameLayers.PlayerTag;
 
     public Transform[] objects = Array.Empty<Transform>();
 

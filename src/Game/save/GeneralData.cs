@@ -6,8 +6,6 @@ namespace Tarnwick.Game;
 /// <summary>The player's general progress: money, current city, first-run and tutorial flags, counters, play time.</summary>
 public sealed class GeneralData : SaveDataAsset
 {
-    public const string DefaultCity = "Moscow";
-
     internal bool firstStartOfGame;
     internal bool steeringChosen;
     internal bool tutorialFinished;
@@ -84,10 +82,11 @@ public sealed class GeneralData : SaveDataAsset
         get
         {
             if (initialized) return currentCity;
-            var stored = SaveStore.GetString("currentCity", DefaultCity);
+            var startCity = NewGameDefaults.Current.City;
+            var stored = SaveStore.GetString("currentCity", startCity);
             if (!string.IsNullOrEmpty(stored)) return stored;
-            CurrentCity = DefaultCity; // repair an empty name, writing it back
-            return DefaultCity;
+            CurrentCity = startCity; // repair an empty name, writing it back
+            return startCity;
         }
         set
         {

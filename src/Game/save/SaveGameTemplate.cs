@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Storage;
 
@@ -8,16 +9,14 @@ namespace Tarnwick.Game;
 /// saved data walks its trucks and trailers when it wakes), then <see cref="SaveGameData"/>, both
 /// filled from the content folder before either wakes.
 /// </summary>
-public static class SaveGameTemplate
+public sealed class SaveGameTemplate : IGameRegistration
 {
     public const string Name = "core/SaveGameData";
 
-    public static void Register(TemplateRegistry templates, string? contentDirectory = null, string fileName = SaveStore.DefaultFileName)
-    {
-        ArgumentNullException.ThrowIfNull(templates);
-        KeyValueFile.ValidateFileName(fileName);
-        templates.Register(Name, root => Build(root, contentDirectory ?? CatalogueFiles.DefaultDirectory, fileName));
-    }
+    public int Order => 300;
+
+    public void Register(GameRuntime runtime) =>
+        AssetLoader.Of(runtime).RegisterTemplate(Name, root => Build(root, ContentFolder.Default.Path));
 
     public static void Build(GameObject root, string contentDirectory, string fileName = SaveStore.DefaultFileName)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
@@ -14,20 +15,17 @@ namespace Tarnwick.Game;
 /// trailer spawn point, under the sky, with the chase camera, the on-screen controls and the message
 /// line. It is what the window opens with until the haul flow drives the game.
 /// </summary>
-public static class FreeDriveScene
+public sealed class FreeDriveScene : IGameRegistration
 {
     public const string SceneName = "free-drive";
-    public const string DefaultCity = "Moscow";
+    public const string Address = "scene/" + SceneName;
 
-    /// <summary>Registers the world's assets and the scene. Returns the catalogue it loaded.</summary>
-    public static WorldCatalogue Register(GameRuntime runtime, WorldCatalogue? catalogue = null, string startCity = DefaultCity)
+    public int Order => 1000;
+
+    public void Register(GameRuntime runtime)
     {
-        catalogue ??= WorldCatalogue.LoadFrom();
-        WorldAssets.Register(runtime, catalogue);
-        if (!runtime.Templates.Contains(VehicleTemplates.Tractor)) VehicleTemplates.RegisterAll(runtime.Templates);
-        var world = catalogue;
-        runtime.Scenes.Registry.Register(SceneName, _ => Build(world, startCity));
-        return catalogue;
+        var world = WorldCatalogue.Of(runtime);
+        AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(world, world.DefaultCity));
     }
 
     private static void Build(WorldCatalogue catalogue, string startCity)

@@ -13,7 +13,7 @@ public sealed class FreeDriveStart : Behaviour, ITrailerAttachListener
     public PathController controller = null!;
     public VehicleCamera chaseCamera = null!;
     public GUITextFadeOut? message;
-    public string startCity = FreeDriveScene.DefaultCity;
+    public string startCity = string.Empty;
 
     /// <summary>The player's tractor once it stands on the truck base.</summary>
     public VehicleController? Truck { get; private set; }
@@ -67,7 +67,7 @@ public sealed class FreeDriveStart : Behaviour, ITrailerAttachListener
 
         var tractor = templates.Instantiate(VehicleTemplates.Tractor, truckBase.Position, truckBase.Rotation);
         VehicleArt.DressTractor(tractor, paint, chrome, tyre, glass);
-        TagTree(tractor.Transform, "Player");
+        TagTree(tractor.Transform, GameLayers.PlayerTag);
         Truck = tractor.GetComponent<VehicleController>();
 
         var trailer = templates.Instantiate(VehicleTemplates.SemiTrailer, trailerPoint.Position, trailerPoint.Rotation);

@@ -1,21 +1,24 @@
 using System.Collections;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
-using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
 
 /// <summary>
 /// Registers the world's asset addresses with the loader: "piece/&lt;kind&gt;" for every road piece,
-/// "city/&lt;name&gt;" for every city scene (the scene named after the city), and the barrier template.
+/// "city/&lt;name&gt;" for every city scene (the scene named after the city), and the barrier template;
+/// hands the catalogue's default city to the saved data as a new player's start city.
 /// </summary>
-public static class WorldAssets
+public sealed class WorldAssets : IGameRegistration
 {
-    public static void Register(GameRuntime runtime, WorldCatalogue catalogue)
+    public int Order => 100;
+
+    public void Register(GameRuntime runtime)
     {
-        LayerMask.SetLayerName(WorldLayers.Node, WorldLayers.NodeName);
-        var loader = runtime.GetOrCreateService(static rt => new AssetLoader(rt));
+        var catalogue = WorldCatalogue.Of(runtime);
+        runtime.SetService(new NewGameDefaults(catalogue.DefaultCity));
+        var loader = AssetLoader.Of(runtime);
         foreach (var piece in catalogue.Pieces.Values)
         {
             var p = piece;
@@ -30,7 +33,7 @@ public static class WorldAssets
             var c = city;
             loader.RegisterScene(c.Asset, scene => BuildCity(c), sceneName: c.Name);
         }
-        runtime.Templates.Register(PathInstantiator.DefaultBorderTemplate, root =>
+        loader.RegisterTemplate(PathInstantiator.DefaultBorderTemplate, root =>
         {
             BorderBuilder.Build(root);
             WorldDressing.DressProps(root);

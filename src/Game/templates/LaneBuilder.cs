@@ -26,7 +26,7 @@ public static class LaneBuilder
         {
             var s = from + span * i / intervals;
             var go = new GameObject(name + "_" + i, laneObject.Transform);
-            go.Layer = WorldLayers.Node;
+            go.Layer = GameLayers.Node;
             go.Transform.LocalPosition = lane.At(s);
             var node = go.AddComponent<Node>();
             var first = i == 0;

@@ -8,7 +8,7 @@ public static class NodeColliders
 {
     public static void Attach(GameObject node)
     {
-        node.Layer = WorldLayers.Node;
+        node.Layer = GameLayers.Node;
         var sphere = node.AddComponent<SphereCollider>();
         sphere.Radius = RoadGeometry.NodeColliderRadius;
         sphere.IsTrigger = true;

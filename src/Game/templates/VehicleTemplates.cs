@@ -113,13 +113,6 @@ public static class VehicleTemplates
         HasEngineSound = true,
     };
 
-    public static void RegisterAll(TemplateRegistry templates)
-    {
-        templates.Register(Tractor, root => VehicleBuilder.Build(root, TractorDescription));
-        templates.Register(SemiTrailer, root => VehicleBuilder.Build(root, SemiTrailerDescription));
-        templates.Register(Car, root => VehicleBuilder.Build(root, CarDescription));
-    }
-
     private static VehicleDescription TrailerDescription()
     {
         // The box from just behind the kingpin to the rear: the tractor's rear frame fits under its front.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 
 namespace Tarnwick.Pathfinding;
 
@@ -77,16 +78,21 @@ public sealed class WorldCatalogue
         return new Vector3(d.X, 0f, d.Z);
     }
 
-    /// <summary>The content folder next to the binaries.</summary>
-    public static string DefaultDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The world of a runtime: the shipped one, read on first use, unless one was set as its service.</summary>
+    public static WorldCatalogue Of(Tarnwick.Platform.Runtime.GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrCreateService(static _ => LoadFrom());
+    }
 
-    /// <summary>Reads the two files from the content folder next to the binaries.</summary>
-    public static WorldCatalogue LoadFrom() => LoadFrom(DefaultDirectory);
+    /// <summary>Reads the two files from the shipped content folder.</summary>
+    public static WorldCatalogue LoadFrom() => LoadFrom(ContentFolder.Default);
 
     /// <summary>Reads the two files from a content folder.</summary>
-    public static WorldCatalogue LoadFrom(string contentDirectory) =>
-        Load(File.ReadAllText(System.IO.Path.Combine(contentDirectory, WorldFileName)),
-             File.ReadAllText(System.IO.Path.Combine(contentDirectory, PiecesFileName)));
+    public static WorldCatalogue LoadFrom(string contentDirectory) => LoadFrom(new ContentFolder(contentDirectory));
+
+    public static WorldCatalogue LoadFrom(ContentFolder content) =>
+        Load(content.ReadText(WorldFileName), content.ReadText(PiecesFileName));
 
     public static WorldCatalogue Load(string worldJson, string piecesJson) =>
         Build(WorldJson.Parse<WorldFile>(worldJson, WorldFileName), WorldJson.Parse<PieceCatalogueFile>(piecesJson, PiecesFileName));

@@ -4,4 +4,5 @@ internal enum AssetEntryKind
 {
     Scene,
     Template,
+    Picture,
 }

@@ -1,21 +1,25 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Platform.Assets;
 
 /// <summary>
-/// Loads scenes and creates objects by address ("city/Moscow", "piece/straight60").
-/// An address stands for a scene builder or an object template of the runtime; registering one is a
-/// single call:
+/// Loads scenes, creates objects and finds pictures by address ("city/Moscow", "piece/straight60",
+/// "sprite/truck0"). It is the one place scenes, object templates and pictures are registered:
 /// <code>
-/// var loader = AssetLoader.Current;
+/// var loader = AssetLoader.Of(runtime);
 /// loader.RegisterScene("city/Moscow", scene => BuildMoscow(scene));            // scene named "Moscow"
 /// loader.RegisterTemplate("piece/straight60", root => BuildStraight(root, 60));
 /// loader.RegisterTemplate("piece/curve", () => ParsePiece("curve"), (root, data) => Build(root, data)); // parsed off the main thread
+/// loader.RegisterPicture("sprite/truck0", () => ShootModel("vehicle/tractor")); // drawn on first use
 /// </code>
+/// An address is registered once: a second registration throws, naming where both were made. An
+/// unknown address names the nearest registered one.
 /// Preparation (parsing, mesh data) runs on a worker thread; objects are created on the main thread at
 /// the start of a frame, as many as fit in <see cref="FrameBudgetMilliseconds"/> (at least one per
 /// frame). Handles complete on the main thread; awaiting one resumes inside the frame loop.
@@ -40,7 +44,14 @@ public sealed class AssetLoader : IFrameSystem
     }
 
     /// <summary>The loader of the current runtime (created and added to its frame systems on first use).</summary>
-    public static AssetLoader Current => GameRuntime.Current.GetOrCreateService(static rt => new AssetLoader(rt));
+    public static AssetLoader Current => Of(GameRuntime.Current);
+
+    /// <summary>The loader of <paramref name="runtime"/> (created and added to its frame systems on first use).</summary>
+    public static AssetLoader Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrCreateService(static rt => new AssetLoader(rt));
+    }
 
     /// <summary>After input (which samples at frame start), before anything else in the frame.</summary>
     public int Order => 50;
@@ -74,86 +85,227 @@ public sealed class AssetLoader : IFrameSystem
     public bool Contains(string address) => entries.ContainsKey(address);
 
     // ---- registration ----
+    // Every registration records where it was made, so a clash names both sides.
 
     /// <summary>An object template built by <paramref name="builder"/>; the object is named after the address.</summary>
-    public void RegisterTemplate(string address, Action<GameObject> builder)
+    public void RegisterTemplate(string address, Action<GameObject> builder,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        CheckAddress(address);
+        var entry = NewEntry(address, AssetEntryKind.Template, address, null, Source(member, file, line));
         runtime.Templates.Register(address, builder);
-        entries[address] = new AssetEntry(address, AssetEntryKind.Template, address, null);
+        entries.Add(address, entry);
     }
 
     /// <summary>An object template whose data is prepared once, off the main thread, and handed to every build.</summary>
-    public void RegisterTemplate<TData>(string address, Func<TData> prepare, Action<GameObject, TData> build)
+    public void RegisterTemplate<TData>(string address, Func<TData> prepare, Action<GameObject, TData> build,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(prepare);
         ArgumentNullException.ThrowIfNull(build);
-        CheckAddress(address);
-        var entry = new AssetEntry(address, AssetEntryKind.Template, address, () => prepare());
+        var entry = NewEntry(address, AssetEntryKind.Template, address, () => prepare(), Source(member, file, line));
         runtime.Templates.Register(address, root => build(root, (TData)EnsurePrepared(entry)!));
-        entries[address] = entry;
+        entries.Add(address, entry);
     }
 
-    /// <summary>Points an address at a template already in the runtime's template registry.</summary>
-    public void RegisterExistingTemplate(string address, string templateName)
+    /// <summary>Points an address at an object template registered under another address.</summary>
+    public void RegisterExistingTemplate(string address, string templateName,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
-        CheckAddress(address);
         ArgumentException.ThrowIfNullOrEmpty(templateName);
-        entries[address] = new AssetEntry(address, AssetEntryKind.Template, templateName, null);
+        var entry = NewEntry(address, AssetEntryKind.Template, templateName, null, Source(member, file, line));
+        if (!runtime.Templates.Contains(templateName)) throw new KeyNotFoundException($"Asset address '{address}' points at '{templateName}', which is not an object template.{Nearest(templateName, AssetEntryKind.Template)}");
+        entries.Add(address, entry);
     }
 
     /// <summary>A scene built in one go. The scene is named <paramref name="sceneName"/>, by default the address after its last '/'.</summary>
-    public void RegisterScene(string address, Action<Scene> builder, string? sceneName = null)
+    public void RegisterScene(string address, Action<Scene> builder, string? sceneName = null,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        RegisterScene(address, scene =>
+        AddScene(address, scene =>
         {
             builder(scene);
             return null;
-        }, sceneName);
+        }, sceneName, Source(member, file, line));
     }
 
     /// <summary>A scene whose builder yields between parts, so a big scene spreads over frames.</summary>
-    public void RegisterScene(string address, Func<Scene, IEnumerator?> builder, string? sceneName = null)
+    public void RegisterScene(string address, Func<Scene, IEnumerator?> builder, string? sceneName = null,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        CheckAddress(address);
-        var name = sceneName ?? DefaultSceneName(address);
-        runtime.Scenes.Registry.Register(name, builder);
-        entries[address] = new AssetEntry(address, AssetEntryKind.Scene, name, null);
+        AddScene(address, builder, sceneName, Source(member, file, line));
     }
 
     /// <summary>A scene whose data is prepared off the main thread before its builder runs.</summary>
-    public void RegisterScene<TData>(string address, Func<TData> prepare, Func<Scene, TData, IEnumerator?> build, string? sceneName = null)
+    public void RegisterScene<TData>(string address, Func<TData> prepare, Func<Scene, TData, IEnumerator?> build, string? sceneName = null,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(prepare);
         ArgumentNullException.ThrowIfNull(build);
-        CheckAddress(address);
         var name = sceneName ?? DefaultSceneName(address);
-        var entry = new AssetEntry(address, AssetEntryKind.Scene, name, () => prepare());
-        runtime.Scenes.Registry.Register(name, scene => build(scene, (TData)EnsurePrepared(entry)!));
-        entries[address] = entry;
+        AssetEntry? entry = null;
+        entry = AddScene(address, scene => build(scene, (TData)EnsurePrepared(entry!)!), name, Source(member, file, line), () => prepare());
     }
 
-    /// <summary>Points an address at a scene already in the runtime's scene registry.</summary>
-    public void RegisterExistingScene(string address, string sceneName)
+    /// <summary>A picture given as it is (a file or pixels made in code).</summary>
+    public void RegisterPicture(string address, Texture texture,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
-        CheckAddress(address);
-        ArgumentException.ThrowIfNullOrEmpty(sceneName);
-        entries[address] = new AssetEntry(address, AssetEntryKind.Scene, sceneName, null);
+        ArgumentNullException.ThrowIfNull(texture);
+        var source = Source(member, file, line);
+        entries.Add(address, NewEntry(address, AssetEntryKind.Picture, address, null, source, Picture.Of(address, texture)));
     }
 
-    private static void CheckAddress(string address)
+    /// <summary>A picture drawn into a render texture on first use (a model shot once by a camera); drawn again after its last user released it.</summary>
+    public void RegisterPicture(string address, Func<RenderTexture> draw,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        entries.Add(address, NewEntry(address, AssetEntryKind.Picture, address, null, Source(member, file, line), draw: () => Picture.Of(address, draw())));
+    }
+
+    /// <summary>A texture made on first use (pixels computed in code); made again after its last user released it.</summary>
+    public void RegisterPicture(string address, Func<Texture> make,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        entries.Add(address, NewEntry(address, AssetEntryKind.Picture, address, null, Source(member, file, line), draw: () => Picture.Of(address, make())));
+    }
+
+    private AssetEntry AddScene(string address, Func<Scene, IEnumerator?> builder, string? sceneName, string source, Func<object?>? prepare = null)
+    {
+        var name = sceneName ?? DefaultSceneName(address);
+        var entry = NewEntry(address, AssetEntryKind.Scene, name, prepare, source);
+        foreach (var other in entries.Values)
+        {
+            if (other.Kind == AssetEntryKind.Scene && other.Target == name)
+                throw new InvalidOperationException($"Scene '{name}' is registered twice: for '{other.Address}' by {other.Source}, and for '{address}' by {source}.");
+        }
+        runtime.Scenes.Registry.Register(name, builder);
+        entries.Add(address, entry);
+        return entry;
+    }
+
+    /// <summary>A new entry for an address that no registration has taken yet.</summary>
+    private AssetEntry NewEntry(string address, AssetEntryKind kind, string target, Func<object?>? prepare, string source, Picture? picture = null, Func<Picture>? draw = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(address);
         if (address.EndsWith('/')) throw new ArgumentException($"Asset address '{address}' ends with '/'.", nameof(address));
+        if (entries.TryGetValue(address, out var first))
+            throw new InvalidOperationException($"Asset address '{address}' is registered twice: first by {first.Source}, again by {source}.");
+        return new AssetEntry(address, kind, target, prepare, source) { FixedPicture = picture, DrawPicture = draw };
+    }
+
+    private static string Source(string member, string file, int line)
+    {
+        // The file's name only: a build path says nothing to the reader and is this machine's business.
+        var name = file[(file.LastIndexOfAny(['/', '\\']) + 1)..];
+        return name.Length == 0 ? $"{member}" : $"{name}:{line} ({member})";
     }
 
     private static string DefaultSceneName(string address)
     {
         var slash = address.LastIndexOf('/');
         return slash < 0 ? address : address[(slash + 1)..];
+    }
+
+    // ---- pictures ----
+
+    /// <summary>
+    /// The picture at <paramref name="address"/>, drawn now if it is drawn on first use. Each call
+    /// counts a user; give it back with <see cref="ReleasePicture"/>. An unknown address throws.
+    /// </summary>
+    public Picture GetPicture(string address)
+    {
+        var entry = GetEntry(address, AssetEntryKind.Picture);
+        var picture = entry.FixedPicture ?? entry.DrawnPicture;
+        if (picture is null)
+        {
+            try
+            {
+                picture = entry.DrawPicture!();
+            }
+            catch (Exception e)
+            {
+                throw new InvalidOperationException($"Drawing picture '{address}' failed: {e.Message}", e);
+            }
+            entry.DrawnPicture = picture;
+        }
+        entry.Users++;
+        return picture;
+    }
+
+    /// <summary>Gives a picture back; when nobody holds a drawn picture any more it is dropped (and drawn again on next use). False when it was not held.</summary>
+    public bool ReleasePicture(string address)
+    {
+        if (!entries.TryGetValue(address, out var entry) || entry.Kind != AssetEntryKind.Picture || entry.Users == 0) return false;
+        if (--entry.Users == 0) entry.DrawnPicture = null;
+        return true;
+    }
+
+    /// <summary>True while a drawn picture is kept (someone holds it); a picture given as it is always counts as drawn.</summary>
+    public bool IsPictureDrawn(string address) =>
+        entries.TryGetValue(address, out var entry) && entry.Kind == AssetEntryKind.Picture && (entry.FixedPicture ?? entry.DrawnPicture) is not null;
+
+    private AssetEntry GetEntry(string? address, AssetEntryKind kind)
+    {
+        if (address is not null && entries.TryGetValue(address, out var entry) && entry.Kind == kind) return entry;
+        throw new KeyNotFoundException(Unknown(address, kind));
+    }
+
+    private string Unknown(string? address, AssetEntryKind kind)
+    {
+        var what = kind switch
+        {
+            AssetEntryKind.Scene => "scene",
+            AssetEntryKind.Template => "object template",
+            _ => "picture",
+        };
+        if (address is not null && entries.TryGetValue(address, out var other))
+            return $"Asset address '{address}' is not a {what} (it was registered by {other.Source}).";
+        return $"Unknown asset address '{address}': no {what} is registered under it.{Nearest(address ?? string.Empty, kind)}";
+    }
+
+    /// <summary>" The nearest registered address is '…'." (of the same kind when there is one), or a note that there is none.</summary>
+    private string Nearest(string address, AssetEntryKind kind)
+    {
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        var bestSameKind = false;
+        foreach (var entry in entries.Values)
+        {
+            var sameKind = entry.Kind == kind;
+            if (bestSameKind && !sameKind) continue;
+            var distance = EditDistance(address, entry.Address);
+            var better = (sameKind && !bestSameKind) || distance < bestDistance ||
+                         (distance == bestDistance && string.CompareOrdinal(entry.Address, best) < 0);
+            if (!better) continue;
+            best = entry.Address;
+            bestDistance = distance;
+            bestSameKind = sameKind;
+        }
+        return best is null ? " No address is registered." : $" The nearest registered address is '{best}'.";
+    }
+
+    /// <summary>Levenshtein distance (insertions, deletions and substitutions of one character).</summary>
+    internal static int EditDistance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) previous[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var substitution = previous[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1);
+                row[j] = Math.Min(substitution, Math.Min(previous[j], row[j - 1]) + 1);
+            }
+            (previous, row) = (row, previous);
+        }
+        return previous[b.Length];
     }
 
     // ---- requests ----
@@ -270,10 +422,7 @@ public sealed class AssetLoader : IFrameSystem
     private bool TryGetEntry(string? address, AssetEntryKind kind, AssetHandle handle, out AssetEntry entry)
     {
         if (address is not null && entries.TryGetValue(address, out entry!) && entry.Kind == kind) return true;
-        var what = kind == AssetEntryKind.Scene ? "scene" : "object template";
-        var message = address is not null && entries.ContainsKey(address)
-            ? $"Asset address '{address}' is not a {what}."
-            : $"Unknown asset address '{address}': no {what} is registered under it.";
+        var message = Unknown(address, kind);
         Log.Error(message);
         handle.Fail(new KeyNotFoundException(message));
         entry = null!;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Storage;
@@ -29,8 +30,10 @@ public sealed class TextLocalizer
     /// <summary>The localizer of the current runtime: the shipped tables, loaded on first use.</summary>
     public static TextLocalizer Current => GameRuntime.Current.GetOrCreateService(static _ => LoadDefault());
 
-    /// <summary>Where the shipped tables are: content/localization next to the binaries.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "localization");
+    public const string FolderName = "localization";
+
+    /// <summary>Where the shipped tables are: the content folder's "localization".</summary>
+    public static string DefaultDirectory => ContentFolder.Default.Folder(FolderName).Path;
 
     /// <summary>Raised after the current language changed (labels refresh their text and font).</summary>
     public GameEvent LanguageChanged { get; } = new();

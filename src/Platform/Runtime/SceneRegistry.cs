@@ -2,12 +2,15 @@ using System.Collections;
 
 namespace Tarnwick.Platform.Runtime;
 
-/// <summary>Named scene builders. A builder creates the scene's objects; a routine builder can spread the work over frames.</summary>
+/// <summary>
+/// Named scene builders. A builder creates the scene's objects; a routine builder can spread the work over frames.
+/// Builders come in through <see cref="Assets.AssetLoader"/>, which keeps names unique.
+/// </summary>
 public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Func<Scene, IEnumerator?>> builders = new(StringComparer.Ordinal);
 
-    public void Register(string name, Action<Scene> builder)
+    internal void Register(string name, Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         Register(name, scene =>
@@ -18,7 +21,7 @@ public sealed class SceneRegistry
     }
 
     /// <summary>Registers a builder that yields while it works; a yielded float in [0, 1] is reported as the load progress.</summary>
-    public void Register(string name, Func<Scene, IEnumerator?> builder)
+    internal void Register(string name, Func<Scene, IEnumerator?> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);

@@ -4,7 +4,8 @@ namespace Tarnwick.Platform.Runtime;
 
 /// <summary>
 /// Object templates: named builders that dress a fresh root object. Instantiating one builds the
-/// whole tree first and only then wakes its behaviours.
+/// whole tree first and only then wakes its behaviours. Templates come in through
+/// <see cref="Assets.AssetLoader"/>, which keeps names unique.
 /// </summary>
 public sealed class TemplateRegistry
 {
@@ -13,7 +14,7 @@ public sealed class TemplateRegistry
 
     internal TemplateRegistry(GameRuntime runtime) => this.runtime = runtime;
 
-    public void Register(string name, Action<GameObject> builder)
+    internal void Register(string name, Action<GameObject> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         builders[name] = builder ?? throw new ArgumentNullException(nameof(builder));

@@ -7,22 +7,16 @@ public sealed class DrivingSandboxSmokeTests : IDisposable
 {
     private const int Width = 960;
     private const int Height = 540;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarnwick-drive-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder folder = new();
 
-    public DrivingSandboxSmokeTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [DisplayFact]
     public void Driving_sandbox_draws_sky_road_and_the_rig()
     {
-        var shot = Path.Combine(dir, "drive.png");
+        var shot = folder.File("drive.png");
         var (exitCode, output) = SmokeEnvironment.RunGame(Width, Height,
-            ["--sandbox", "drive", "--frames", "90", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data")],
+            ["--sandbox", "drive", "--frames", "90", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", folder.File("data")],
             "The driving sandbox's 90 frames");
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("Exception", output);

@@ -8,23 +8,17 @@ public sealed class SandboxSmokeTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarnwick-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder folder = new();
 
-    public SandboxSmokeTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     private (int ExitCode, string Output, ScreenshotImage? Image) RunSandbox(int frames, string[] extra) => Run(["--sandbox", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], extra);
 
     private (int ExitCode, string Output, ScreenshotImage? Image) Run(string[] mode, string[] extra)
     {
-        var shot = Path.Combine(dir, "sandbox.png");
+        var shot = folder.File("sandbox.png");
         // A fixed step makes frame 120 the same picture on any machine.
-        string[] common = ["--frame-step", "0.0166667", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data")];
+        string[] common = ["--frame-step", "0.0166667", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", folder.File("data")];
         var (exitCode, output) = SmokeEnvironment.RunGame(Width, Height, [.. mode, .. common, .. extra], "The game's frames");
         return (exitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
     }
@@ -38,7 +32,7 @@ public sealed class SandboxSmokeTests : IDisposable
     public void Sandbox_draws_sky_scene_map_and_russian_text(int frames, string[] extra, string? expectedLine)
     {
         // "{broken}" stands for an image file that is not an image.
-        var broken = Path.Combine(dir, "broken.png");
+        var broken = folder.File("broken.png");
         File.WriteAllText(broken, "this is not a PNG");
         var (exit, output, image) = RunSandbox(frames, extra.Select(a => a == "{broken}" ? broken : a).ToArray());
         Assert.True(exit == 0, $"The game exited with {exit}:\n{output}");

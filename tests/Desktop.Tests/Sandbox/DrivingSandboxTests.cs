@@ -1,3 +1,4 @@
+using Tarnwick.Game;
 using System.Numerics;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
@@ -26,7 +27,8 @@ public class DrivingSandboxTests(ITestOutputHelper output)
     public void Demo_couples_drives_the_road_through_the_bend_and_hands_over()
     {
         using var host = new HeadlessHost(0.02f, 0.02f);
-        DrivingSandbox.Register(host.Scenes);
+        GameScenes.Register(host.Runtime);
+        DrivingSandbox.Register(host.Runtime);
         host.LoadScene(DrivingSandbox.SceneName);
         var script = EngineObject.FindObjectOfType<DrivingSandboxScript>()!;
         var phases = new List<(DrivingSandboxScript.Phase Phase, long Frame)>();

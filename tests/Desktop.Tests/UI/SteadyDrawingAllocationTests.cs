@@ -11,15 +11,9 @@ namespace Tarnwick.Desktop.Tests.UI;
 /// </summary>
 public sealed partial class SteadyDrawingAllocationTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarnwick-alloc-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder folder = new();
 
-    public SteadyDrawingAllocationTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [GeneratedRegex(@"allocating frames: ([0-9]+) of ([0-9]+)")]
     private static partial Regex AllocatingFrames();
@@ -33,7 +27,7 @@ public sealed partial class SteadyDrawingAllocationTests : IDisposable
     {
         string[] mode = sandbox is null ? [] : ["--sandbox", sandbox];
         var (exitCode, output) = SmokeEnvironment.RunGame(1280, 720,
-            [.. mode, "--frames", "600", "--frame-step", "0.0166667", "--windowed", "1280x720", "--data-dir", Path.Combine(dir, "data")],
+            [.. mode, "--frames", "600", "--frame-step", "0.0166667", "--windowed", "1280x720", "--data-dir", folder.File("data")],
             "The game's 600 frames");
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         var match = AllocatingFrames().Match(output);

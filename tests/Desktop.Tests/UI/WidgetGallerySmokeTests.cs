@@ -15,15 +15,9 @@ public sealed class WidgetGallerySmokeTests : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarnwick-ui-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder folder = new();
 
-    public WidgetGallerySmokeTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     /// <summary>The gallery laid out headless at the window size: where things should appear.</summary>
     private static (UIRect Start, UIRect Buy, UIRect Russian, UIRect Markup, UIRect List) ExpectedLayout()
@@ -51,9 +45,9 @@ public sealed class WidgetGallerySmokeTests : IDisposable
 
     private (int ExitCode, string Output, ScreenshotImage? Image) RunGallery()
     {
-        var shot = Path.Combine(dir, "ui.png");
+        var shot = folder.File("ui.png");
         var (exitCode, output) = SmokeEnvironment.RunGame(Width, Height,
-            ["--sandbox", "ui", "--frames", "60", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", Path.Combine(dir, "data")],
+            ["--sandbox", "ui", "--frames", "60", "--screenshot", shot, "--windowed", $"{Width}x{Height}", "--data-dir", folder.File("data")],
             "The interface screen's 60 frames");
         return (exitCode, output, File.Exists(shot) ? new ScreenshotImage(shot) : null);
     }

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Utils;
@@ -39,7 +40,7 @@ public class SingletonTests : IDisposable
     [Fact]
     public void First_instance_registers_and_survives_scene_unloads()
     {
-        host.Scenes.Register("menu", _ => new GameObject("hub").AddComponent<Hub>());
+        AssetLoader.Of(host.Runtime).RegisterScene("menu", _ => new GameObject("hub").AddComponent<Hub>());
         host.LoadScene("menu");
         var hub = Hub.Instance;
         Assert.NotNull(hub);

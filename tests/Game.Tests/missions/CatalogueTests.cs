@@ -1,10 +1,11 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Utils;
 
 namespace Tarnwick.Game.Tests.missions;
 
 public class CatalogueTests
 {
-    private static readonly string Content = CatalogueFiles.DefaultDirectory;
+    private static readonly string Content = ContentFolder.Default.Path;
 
     [Fact]
     public void The_trucks_run_from_a_modest_starter_to_a_premium_truck()
@@ -53,19 +54,11 @@ public class CatalogueTests
     [InlineData("not json", "vehicles.json")]
     public void A_faulty_vehicles_file_fails_with_the_file_and_the_fault(string json, string mention)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, CatalogueFiles.VehiclesFileName), json);
-            var error = Assert.Throws<InvalidDataException>(() => CatalogueFiles.LoadVehicles(folder));
-            Assert.Contains("vehicles.json", error.Message);
-            Assert.Contains(mention, error.Message);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.File(CatalogueFiles.VehiclesFileName), json);
+        var error = Assert.Throws<InvalidDataException>(() => CatalogueFiles.LoadVehicles(folder.Path));
+        Assert.Contains("vehicles.json", error.Message);
+        Assert.Contains(mention, error.Message);
     }
 
     [Theory]

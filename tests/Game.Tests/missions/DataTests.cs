@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Game.Tests.save;
 using Tarnwick.Platform.Runtime;
 
@@ -62,7 +63,7 @@ public class DataTests
     {
         using var fx = new SaveFixture();
         foreach (var name in new[] { "load/construction0", "load/construction1", "load/farming0", "load/farming1", "load/military0", "load/military1" })
-            fx.Host.Templates.Register(name, root => root.Transform.LocalPosition = new System.Numerics.Vector3(0, 1.2f, -2f));
+            AssetLoader.Of(fx.Host.Runtime).RegisterTemplate(name, root => root.Transform.LocalPosition = new System.Numerics.Vector3(0, 1.2f, -2f));
         var trailer = new GameObject("flatbed");
         trailer.Transform.Position = new System.Numerics.Vector3(50, 0, 10);
         var choice = trailer.AddComponent<TrailerCargoRandomChoice>();
@@ -89,9 +90,8 @@ public class DataTests
     public void Every_load_of_the_list_can_be_chosen()
     {
         using var fx = new SaveFixture();
-        fx.Host.Templates.Register("a", _ => { });
-        fx.Host.Templates.Register("b", _ => { });
-        fx.Host.Templates.Register("c", _ => { });
+        var loader = AssetLoader.Of(fx.Host.Runtime);
+        foreach (var name in new[] { "a", "b", "c" }) loader.RegisterTemplate(name, _ => { });
         var seen = new HashSet<string>();
         var random = new Random(11);
         for (var i = 0; i < 60; i++)

@@ -1,19 +1,13 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
 using Tarnwick.Pathfinding.Navigation;
-using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.Navigation;
 
 /// <summary>Hand-made road pieces on a headless host: a piece root with an anchor, its segment node and a lane of nodes.</summary>
-public sealed class NavigationFixture : IDisposable
+public sealed class NavigationFixture : SceneFixture
 {
-    public NavigationFixture() => Host = new HeadlessHost(frameDeltaSeconds: 0.02f);
-
-    public HeadlessHost Host { get; }
-
-    public void Dispose() => Host.Dispose();
 
     public static Node NewNode(string name, Vector3 position, Transform? parent = null, Node.SpecialRole role = Node.SpecialRole.No)
     {

@@ -17,9 +17,8 @@ public class RealRoadSearchTests : IDisposable
     public RealRoadSearchTests()
     {
         var longest = world.Catalogue.Paths.OrderByDescending(p => p.GetDistance()).First();
-        world.Run(world.Controller.InstantiatePath(new[] { longest }));
+        world.BuildRoad(longest);
         var anchors = world.Instantiator.SegmentAnchors;
-        TransitionStitching.StitchTransitions(anchors, WorldLayers.NodeMask);
         graph = new HierarchicalGraph(anchors);
         chain = anchors.Distinct().ToList();
         rig = new SearchRig(world.Host);

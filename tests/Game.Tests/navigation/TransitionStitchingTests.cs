@@ -31,7 +31,7 @@ public class TransitionStitchingTests : IDisposable
     }
 
     private static void Stitch(params SegmentNavigationAnchor[] anchors) =>
-        TransitionStitching.StitchTransitions(anchors, WorldLayers.NodeMask);
+        TransitionStitching.StitchTransitions(anchors, GameLayers.NodeMask);
 
     [Theory]
     // A lane end leads on to the neighbour's lane start.

@@ -1,3 +1,5 @@
+using Tarnwick.Game.Tests.World;
+using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Game.Tests.save;
@@ -37,6 +39,19 @@ public class GeneralDataTests
         Assert.Equal("Moscow", general.CurrentCity);
         Assert.Equal(0, general.Money + general.TotalMoney + general.DeliveredCargo + general.CarAccident + general.SuggestedPlayerToReviewTimes);
         Assert.Equal(0, general.HoursInGame + general.MinutesInGame + general.SecondsInGame);
+    }
+
+    [Fact]
+    public void A_new_player_starts_in_the_default_city_of_the_world_catalogue()
+    {
+        var world = WorldCatalogue.Load(
+            WorldFixtures.ReadContent(WorldCatalogue.WorldFileName).Replace("\"defaultCity\": \"Moscow\"", "\"defaultCity\": \"Tula\"", StringComparison.Ordinal),
+            WorldFixtures.ReadContent(WorldCatalogue.PiecesFileName));
+        using var fx = new SaveFixture(world);
+        var general = new GeneralData();
+        Assert.Equal("Tula", general.CurrentCity);
+        general.Init();
+        Assert.Equal("Tula", general.CurrentCity);
     }
 
     [Fact]

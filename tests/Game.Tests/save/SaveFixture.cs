@@ -1,3 +1,6 @@
+using WorldCatalogue = Tarnwick.Pathfinding.WorldCatalogue;
+using Tarnwick.Game.Tests.World;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Storage;
@@ -10,21 +13,21 @@ namespace Tarnwick.Game.Tests.save;
 /// </summary>
 public sealed class SaveFixture : IDisposable
 {
-    private readonly DataPaths previousPaths = DataPaths.Current;
+    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
 
-    public SaveFixture()
+    public SaveFixture(WorldCatalogue? world = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        DataPaths.Current = new DataPaths(Folder, Path.Combine(Folder, "config"));
-        Preferences.Reset();
+        World = world ?? WorldRig.RealCatalogue;
         SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
-        Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        Host = NewHost();
     }
 
     public HeadlessHost Host { get; private set; }
 
-    public string Folder { get; }
+    /// <summary>The world the game is composed with.</summary>
+    public WorldCatalogue World { get; }
+
+    public string Folder => folder.Path;
 
     public string ProfilePath => Path.Combine(Folder, SaveStore.DefaultFileName);
 
@@ -42,7 +45,7 @@ public sealed class SaveFixture : IDisposable
     {
         SaveGameData? created = null;
         var name = "save-" + Guid.NewGuid().ToString("N");
-        Host.Templates.Register(name, root =>
+        AssetLoader.Of(Host.Runtime).RegisterTemplate(name, root =>
         {
             created = root.AddComponent<SaveGameData>();
             if (upgrades is not null) created.upgrades = upgrades;
@@ -56,16 +59,20 @@ public sealed class SaveFixture : IDisposable
     {
         Host.Dispose();
         SaveStore.Reset();
-        Host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        Host = NewHost();
+    }
+
+    // The saved data takes a new player's start city from the composed world.
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        GameScenes.Register(host.Runtime, World);
+        return host;
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        SaveStore.Reset();
-        Preferences.Reset();
-        DataPaths.Current = previousPaths;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
+        folder.Dispose();
     }
 }

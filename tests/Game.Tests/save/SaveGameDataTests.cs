@@ -153,7 +153,6 @@ public class SaveGameDataTests
     {
         using var fx = new SaveFixture();
         SaveStore.Reset();
-        SaveGameTemplate.Register(fx.Host.Templates, CatalogueFiles.DefaultDirectory);
         fx.Host.Templates.Instantiate(SaveGameTemplate.Name);
 
         var save = SaveGameData.Instance!;

@@ -1,3 +1,4 @@
+using Tarnwick.Game.Tests.World;
 using System.Numerics;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Input;
@@ -14,7 +15,7 @@ public class FreeDriveAllocationTests : IDisposable
     [Fact]
     public void Steady_free_driving_with_the_message_line_fading_allocates_nothing()
     {
-        FreeDriveScene.Register(host.Runtime);
+        GameScenes.Register(host.Runtime, WorldRig.RealCatalogue);
         host.LoadScene(FreeDriveScene.SceneName);
         var start = EngineObject.FindObjectOfType<FreeDriveStart>()!;
         Assert.True(host.RunUntil(() => start.Ready, 600));

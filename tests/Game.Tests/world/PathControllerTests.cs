@@ -96,14 +96,15 @@ public class PathControllerTests
     public void A_city_scene_anchor_is_found_on_the_root_named_city_or_else_on_the_first_root()
     {
         using var host = new Tarnwick.Platform.Hosting.HeadlessHost();
-        host.Scenes.Register("Named", scene =>
+        var loader = Tarnwick.Platform.Assets.AssetLoader.Of(host.Runtime);
+        loader.RegisterScene("Named", scene =>
         {
             new GameObject("Lights");
             var root = new GameObject("City_Named");
             var child = new GameObject("Inner", root.Transform, active: false);
             child.AddComponent<CityNavigationAnchor>();
         });
-        host.Scenes.Register("Unnamed", scene =>
+        loader.RegisterScene("Unnamed", scene =>
         {
             new GameObject("First").AddComponent<CityNavigationAnchor>();
             new GameObject("Second").AddComponent<CityNavigationAnchor>();

@@ -50,7 +50,7 @@ public class WholeWorldValidationTests
         {
             foreach (var n in a.pathNodes) authoredOutputs[n] = n.outputNodes.Length;
         }
-        TransitionStitching.StitchTransitions(instantiator.SegmentAnchors, WorldLayers.NodeMask);
+        TransitionStitching.StitchTransitions(instantiator.SegmentAnchors, GameLayers.NodeMask);
 
         var allPrints = new List<(string What, Footprint Print)>();
         foreach (var pc in instantiator.pathComponents)

@@ -26,7 +26,7 @@ internal static class WorldFixtures
         };
     }
 
-    public static string ContentDirectory => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentDirectory => WorldRig.ContentDirectory;
 
     public static string ReadContent(string file) => File.ReadAllText(System.IO.Path.Combine(ContentDirectory, file));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
+using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Platform.Tests.Assets;
@@ -93,6 +94,74 @@ public class AssetLoaderTests : IDisposable
         Assert.Contains($"'{address}'", handle.OperationException!.Message);
         var thrown = Assert.Throws<KeyNotFoundException>(() => handle.Task.GetAwaiter().GetResult());
         Assert.Contains(address, thrown.Message);
+    }
+
+    public static TheoryData<string, Action<AssetLoader, string>> SecondRegistrations => new()
+    {
+        { "piece/curve60", (l, a) => l.RegisterTemplate(a, _ => { }) },
+        { "piece/curve60", (l, a) => l.RegisterScene(a, _ => { }, sceneName: "elsewhere") },
+        { "piece/curve60", (l, a) => l.RegisterPicture(a, Texture.Checker(4, 2, Color.White, Color.Black)) },
+        { "piece/curve60", (l, a) => l.RegisterTemplate(a, () => 1, (_, _) => { }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondRegistrations))]
+    public void Registering_an_address_twice_throws_naming_both_registrations_and_keeps_the_first(string address, Action<AssetLoader, string> again)
+    {
+        var built = 0;
+        loader.RegisterTemplate(address, _ => built++);
+        var error = Assert.Throws<InvalidOperationException>(() => again(loader, address));
+
+        Assert.Contains($"'{address}'", error.Message);
+        // Both sides by file and member: the first here, the second inside the table's lambda.
+        Assert.Matches(@"first by AssetLoaderTests\.cs:\d+ \(Registering_an_address_twice_throws_naming_both_registrations_and_keeps_the_first\)", error.Message);
+        Assert.Matches(@"again by AssetLoaderTests\.cs:\d+ \(", error.Message);
+        Assert.DoesNotContain("/", error.Message.Replace(address, ""));
+        loader.InstantiateAsync(address);
+        host.Step();
+        Assert.Equal(1, built);
+    }
+
+    [Fact]
+    public void Two_addresses_that_would_share_a_scene_name_are_refused_naming_both()
+    {
+        loader.RegisterScene("city/Moscow", _ => { });
+        var error = Assert.Throws<InvalidOperationException>(() => loader.RegisterScene("menu/Moscow", _ => { }));
+        Assert.Contains("Scene 'Moscow'", error.Message);
+        Assert.Contains("'city/Moscow' by AssetLoaderTests.cs:", error.Message);
+        Assert.Contains("'menu/Moscow' by AssetLoaderTests.cs:", error.Message);
+        Assert.False(loader.Contains("menu/Moscow"));
+    }
+
+    [Theory]
+    [InlineData("piece/straigth100", "piece/straight100")] // swapped letters
+    [InlineData("piece/straight10", "piece/straight100")]
+    [InlineData("Piece/curve60", "piece/curve60")]
+    [InlineData("city/Moskow", "city/Mosco")] // a scene is asked for: the nearest scene, though a template is nearer
+    public void An_unknown_address_names_the_nearest_registered_one_of_its_kind(string asked, string nearest)
+    {
+        loader.RegisterTemplate("piece/straight100", _ => { });
+        loader.RegisterTemplate("piece/straight400", _ => { });
+        loader.RegisterTemplate("piece/curve60", _ => { });
+        loader.RegisterTemplate("city/Moskowa", _ => { });
+        loader.RegisterScene("city/Mosco", _ => { });
+        var handle = asked.StartsWith("city/", StringComparison.Ordinal) ? (AssetHandle)loader.LoadSceneAsync(asked) : loader.InstantiateAsync(asked);
+
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.IsType<KeyNotFoundException>(handle.OperationException);
+        Assert.Contains($"'{asked}'", handle.OperationException!.Message);
+        Assert.EndsWith($"The nearest registered address is '{nearest}'.", handle.OperationException.Message);
+    }
+
+    [Theory]
+    [InlineData("", "abc", 3)]
+    [InlineData("kitten", "sitting", 3)]
+    [InlineData("flaw", "lawn", 2)]
+    [InlineData("same", "same", 0)]
+    public void Edit_distance_counts_single_character_edits(string a, string b, int distance)
+    {
+        Assert.Equal(distance, AssetLoader.EditDistance(a, b));
+        Assert.Equal(distance, AssetLoader.EditDistance(b, a));
     }
 
     [Fact]

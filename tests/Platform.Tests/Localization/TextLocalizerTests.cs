@@ -85,42 +85,26 @@ public class TextLocalizerTests : IDisposable
     [Fact]
     public void Loading_a_folder_names_the_bad_file()
     {
-        var dir = Directory.CreateTempSubdirectory("tarnwick-loc-");
-        try
-        {
-            File.WriteAllText(Path.Combine(dir.FullName, "English.json"), "{ \"language\": \"English\", \"texts\": { \"a\": \"A\" } }");
-            File.WriteAllText(Path.Combine(dir.FullName, "Russian.json"), "{ \"language\": \"Russian\", \"texts\": { \"a\": null } }");
-            var e = Assert.Throws<InvalidDataException>(() => TextLocalizer.Load(dir.FullName));
-            Assert.Contains("'Russian.json'", e.Message);
-            Assert.Contains("'a'", e.Message);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("English.json"), "{ \"language\": \"English\", \"texts\": { \"a\": \"A\" } }");
+        File.WriteAllText(dir.File("Russian.json"), "{ \"language\": \"Russian\", \"texts\": { \"a\": null } }");
+        var e = Assert.Throws<InvalidDataException>(() => TextLocalizer.Load(dir.Path));
+        Assert.Contains("'Russian.json'", e.Message);
+        Assert.Contains("'a'", e.Message);
     }
 
     [Fact]
     public void With_preferences_the_language_is_restored_and_kept()
     {
-        var dir = Directory.CreateTempSubdirectory("tarnwick-prefs-");
-        try
-        {
-            Preferences.Open(dir.FullName);
-            Preferences.SetString(TextLocalizer.PreferenceKey, "Russian");
-            localizer.UsePreferences();
-            Assert.Equal("Russian", localizer.CurrentLanguage);
+        using var dir = TempDataFolder.AsGameData();
+        Preferences.SetString(TextLocalizer.PreferenceKey, "Russian");
+        localizer.UsePreferences();
+        Assert.Equal("Russian", localizer.CurrentLanguage);
 
-            localizer.SetLanguage("English");
-            Preferences.Reset();
-            Preferences.Open(dir.FullName); // read back from the file
-            Assert.Equal("English", Preferences.GetString(TextLocalizer.PreferenceKey));
-        }
-        finally
-        {
-            Preferences.Reset();
-            dir.Delete(recursive: true);
-        }
+        localizer.SetLanguage("English");
+        Preferences.Reset(); // read back from the file
+        Assert.Equal("English", Preferences.GetString(TextLocalizer.PreferenceKey));
+        Assert.True(File.Exists(System.IO.Path.Combine(dir.ConfigPath, Preferences.DefaultFileName)));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
@@ -7,19 +6,13 @@ using Tarnwick.Platform.Runtime;
 namespace Tarnwick.Platform.Tests.Physics;
 
 /// <summary>A headless runtime with one fixed step per frame, and helpers that build physics objects in a line.</summary>
-public class PhysicsFixture : IDisposable
+public class PhysicsFixture : SceneFixture
 {
-    public const float Dt = 0.02f;
-
-    public PhysicsFixture() => Host = new HeadlessHost(frameDeltaSeconds: Dt, fixedDeltaSeconds: Dt);
-
-    public HeadlessHost Host { get; }
+    public const float Dt = DefaultStep;
 
     public PhysicsWorld World => PhysicsWorld.Of(Host.Runtime);
 
-    public void Dispose() => Host.Dispose();
-
-    public void Steps(int n) => Host.RunFrames(n);
+    public void Steps(int n) => Frames(n);
 
     public static GameObject Box(string name, Vector3 position, Vector3 size, bool trigger = false, float yaw = 0f, Transform? parent = null, int layer = 0)
     {

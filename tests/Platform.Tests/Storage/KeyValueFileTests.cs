@@ -7,7 +7,7 @@ public class KeyValueFileTests
 {
     private const string Name = "Profile.bin";
 
-    private static KeyValueFile WriteProfile(TempFolder folder, int money)
+    private static KeyValueFile WriteProfile(TempDataFolder folder, int money)
     {
         var store = new KeyValueFile(folder.Path, Name);
         store.SetInt("money", money);
@@ -21,7 +21,7 @@ public class KeyValueFileTests
     [Fact]
     public void Every_kind_comes_back_from_the_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         WriteProfile(folder, 1234);
         var again = new KeyValueFile(folder.Path, Name);
         Assert.Equal(StoreLoadResult.Loaded, again.Load());
@@ -40,7 +40,7 @@ public class KeyValueFileTests
     [InlineData("absent")]
     public void A_getter_of_another_type_gives_its_default(string key)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var store = WriteProfile(folder, 10);
         StoreValueKind? kind = store.TryGet(key, out var value) ? value.Kind : null;
         Assert.Equal(kind == StoreValueKind.Int ? 10 : -7, store.GetInt(key, -7));
@@ -52,7 +52,7 @@ public class KeyValueFileTests
     [Fact]
     public void Saving_keeps_the_previous_file_as_the_backup_and_leaves_no_temp_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var store = WriteProfile(folder, 1);
         store.SetInt("money", 2);
         Assert.True(store.Save());
@@ -81,7 +81,7 @@ public class KeyValueFileTests
     [MemberData(nameof(Recovery))]
     public void A_bad_file_falls_back_to_the_backup_else_to_empty_and_nothing_is_deleted(Damage main, Damage backup, StoreLoadResult expected, int? money)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var store = WriteProfile(folder, 1);
         store.SetInt("money", 2);
         store.Save(); // main holds 2, backup holds 1
@@ -110,7 +110,7 @@ public class KeyValueFileTests
     [Fact]
     public void After_a_recovery_the_next_save_keeps_the_good_backup()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var store = WriteProfile(folder, 1);
         store.SetInt("money", 2);
         store.Save();
@@ -132,7 +132,7 @@ public class KeyValueFileTests
     [Fact]
     public void Any_bytes_in_the_file_load_either_whole_or_as_the_backup()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var good = WriteProfile(folder, 1).Snapshot();
         File.Copy(folder.File(Name), folder.File(Name + ".bak"));
         var valid = File.ReadAllBytes(folder.File(Name));
@@ -167,14 +167,14 @@ public class KeyValueFileTests
     [InlineData("Pro\0file.bin")]
     public void File_names_that_could_leave_the_folder_are_refused(string fileName)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         Assert.Throws<ArgumentException>(() => new KeyValueFile(folder.Path, fileName));
     }
 
     [Fact]
     public void A_disk_that_refuses_the_write_is_logged_not_thrown()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var blocker = folder.File("not-a-folder");
         File.WriteAllText(blocker, "x");
         var store = new KeyValueFile(blocker, Name);

@@ -8,7 +8,7 @@ public class SaveCrashTests
     [Fact]
     public void Killing_the_game_while_it_saves_always_leaves_the_old_or_the_new_complete_save()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempDataFolder();
         var random = new Random(7);
         var previous = 0;
         for (var run = 0; run < 50; run++)

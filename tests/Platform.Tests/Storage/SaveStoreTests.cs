@@ -4,7 +4,7 @@ namespace Tarnwick.Platform.Tests.Storage;
 
 public sealed class SaveStoreTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempDataFolder folder = new();
 
     public void Dispose()
     {

@@ -3,7 +3,7 @@ using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 
-namespace Tarnwick.Game.Tests.Navigation;
+namespace Tarnwick.Testing;
 
 /// <summary>The two search components on one object, and a way to call them from inside a frame as game code does.</summary>
 public sealed class SearchRig
