@@ -1,6 +1,6 @@
 using Tarnwick.Desktop.Hosting;
-using Tarnwick.Game;
 using Tarnwick.Desktop.UI;
+using Tarnwick.Game;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
 

@@ -1,6 +1,6 @@
-using Tarnwick.Platform.Assets;
 using System.Numerics;
 using Tarnwick.Game;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;

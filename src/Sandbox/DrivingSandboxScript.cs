@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Diagnostics;
@@ -62,7 +63,7 @@ public sealed class DrivingSandboxScript : Behaviour
         {
             // A few times a second is plenty for a readout, and keeps string building off most frames.
             readoutClock = 0.25f;
-            var gear = truck.CurrentGear < 0 ? "R" : truck.CurrentGear.ToString();
+            var gear = truck.CurrentGear < 0 ? "R" : truck.CurrentGear.ToString(CultureInfo.InvariantCulture);
             var coupled = trailer is { IsAttached: true } ? "coupled" : "solo";
             readout.Content = $"{truck.speed:0} km/h   gear {gear}   {truck.engineRPM:0} rpm   {coupled}   {CurrentPhase}\n" +
                 "C camera · T on-screen controls · M steering mode · J uncouple · K engine · F repair · H horn";

@@ -1,5 +1,5 @@
-using Tarnwick.Platform.Assets;
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Rendering;

@@ -62,7 +62,7 @@ public static class WidgetGallery
         return canvas;
     }
 
-    private static Button BuildPanel(RectTransform root, int side, Func<string, string> T, UIFont font, RenderTexture? map)
+    private static Button BuildPanel(RectTransform root, int side, Func<string, string> text, UIFont font, RenderTexture? map)
     {
         var theme = UITheme.Current;
         var panel = UIFactory.Panel(root, side < 0 ? "English panel" : "Russian panel");
@@ -85,16 +85,16 @@ public static class WidgetGallery
             return label;
         }
 
-        Label(rt, T("languageN"), theme.TitleSize, 60);
+        Label(rt, text("languageN"), theme.TitleSize, 60);
         // Colour markup as the offer list writes it.
-        Label(rt, $"{T("city_moscow")}→{T("city_kazan")}<color=\"red\"> {T("longHaul")}</color>  ·  <color=#7FD66B>12 500</color>", theme.BodySize, 44);
-        var wrapped = Label(rt, T("tutStep1GeneralText") + "\n" + T("takeMissionMessage"), theme.SmallSize + 2, 128, TextAnchor.UpperLeft);
+        Label(rt, $"{text("city_moscow")}→{text("city_kazan")}<color=\"red\"> {text("longHaul")}</color>  ·  <color=#7FD66B>12 500</color>", theme.BodySize, 44);
+        var wrapped = Label(rt, text("tutStep1GeneralText") + "\n" + text("takeMissionMessage"), theme.SmallSize + 2, 128, TextAnchor.UpperLeft);
         wrapped.Color = theme.TextDim;
 
         var buttons = RowOf(rt, 88);
-        var primary = UIFactory.Button(buttons, T("startText"), primary: true);
-        var garage = UIFactory.Button(buttons, T("menuGarage"));
-        var disabled = UIFactory.Button(buttons, T("buy"));
+        var primary = UIFactory.Button(buttons, text("startText"), primary: true);
+        var garage = UIFactory.Button(buttons, text("menuGarage"));
+        var disabled = UIFactory.Button(buttons, text("buy"));
         disabled.Interactable = false;
         foreach (var b in new[] { primary, garage, disabled })
         {
@@ -103,7 +103,7 @@ public static class WidgetGallery
 
         var sliderRow = RowOf(rt, 56);
         // A fixed label, the slider taking the rest, a fixed value label.
-        var sliderLabel = Label(sliderRow, T("settingsSound"), theme.BodySize, 56);
+        var sliderLabel = Label(sliderRow, text("settingsSound"), theme.BodySize, 56);
         sliderLabel.RectTransform.SizeDelta = new Vector2(240, 56);
         sliderLabel.GameObject.AddComponent<LayoutElement>().FixedLength = true;
         var slider = UIFactory.Slider(sliderRow, 0f, 1f, 0.7f);
@@ -121,7 +121,7 @@ public static class WidgetGallery
             var row = UIFactory.Panel(list.Content!, key, theme.Secondary);
             row.CornerRadius = theme.SmallCornerRadius;
             row.RectTransform.SizeDelta = new Vector2(0, 52);
-            var name = Label(row.RectTransform, T(key), theme.SmallSize + 2, 52);
+            var name = Label(row.RectTransform, text(key), theme.SmallSize + 2, 52);
             name.RectTransform.Stretch(16, 0, 16, 0);
         }
 
@@ -146,7 +146,7 @@ public static class WidgetGallery
         if (map is null) mapView.Texture = Texture.Checker(64, 8, theme.PanelInset, theme.Secondary);
 
         // The message line: a group faded in and out by a real-time sequence when the main button is pressed.
-        var message = UIFactory.Label(rt, T("truckRefueled"), theme.BodySize, TextAnchor.MiddleCenter, "Message");
+        var message = UIFactory.Label(rt, text("truckRefueled"), theme.BodySize, TextAnchor.MiddleCenter, "Message");
         message.Font = font;
         message.Color = theme.Money;
         message.RectTransform.SizeDelta = new Vector2(0, 48);

@@ -61,7 +61,7 @@ public sealed class OnScreenControlsPanel : Behaviour
 
         panel.joystick = RectTransform.Create("Joystick", root).Stretch();
         controls.joystick = Control<JoystickInput>(panel.joystick, "Stick", new Vector2(0f, 0f), new Vector2(80f, 80f), new Vector2(300f, 300f), 150f);
-                var knob = RectTransform.Create("Knob", controls.joystick.GetComponent<RectTransform>()).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        var knob = RectTransform.Create("Knob", controls.joystick.GetComponent<RectTransform>()).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         panel.joystickKnob = knob.GameObject.AddComponent<Image>();
         panel.joystickKnob.Color = ControlAccent;
         panel.joystickKnob.CornerRadius = 55f;

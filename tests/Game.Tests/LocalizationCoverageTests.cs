@@ -2,8 +2,8 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tarnwick.Platform.Localization;
-using Tarnwick.Vehicles;
 using Tarnwick.Utils;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game.Tests;
 
@@ -24,15 +24,6 @@ public partial class LocalizationCoverageTests
     // Quality level names double as keys; used when the rendering settings do not list them.
     private static readonly string[] QualityNames = { "VeryLow", "Low", "Medium", "High", "VeryHigh", "Ultra" };
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tarnwick.sln"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("The repository root (with Tarnwick.sln) was not found above the test binaries.");
-    }
-
     [GeneratedRegex("""(?:GetText\(\s*|\.Current\[\s*|LocalizedText\.Attach\([^,;]+,\s*)"([^"\\]+)"\s*[\)\],]""")]
     private static partial Regex KeyInCode();
 
@@ -46,7 +37,7 @@ public partial class LocalizationCoverageTests
             .GetProperty("Names", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as IEnumerable<string>;
         foreach (var name in quality ?? QualityNames) yield return (name, "quality levels");
 
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var world = Path.Combine(root, "content", "world.json");
         if (File.Exists(world))

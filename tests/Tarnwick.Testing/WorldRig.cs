@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tarnwick.Game;
-using Tarnwick.Pathfinding.Navigation;
-using Tarnwick.Platform.Mathematics;
-using Tarnwick.Vehicles;
 using Tarnwick.Pathfinding;
+using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Testing;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Tarnwick.Game;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
-using Tarnwick.Game;
 using Tarnwick.Vehicles;
 
 namespace Tarnwick.Vehicles.Tests;

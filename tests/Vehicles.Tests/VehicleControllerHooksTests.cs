@@ -1,5 +1,5 @@
-using Tarnwick.Platform.Assets;
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Vehicles;

@@ -1,5 +1,5 @@
-using Tarnwick.Platform.Assets;
 using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
 using static Tarnwick.Pathfinding.PathSegment;
 
 namespace Tarnwick.WorldGen.Tests;

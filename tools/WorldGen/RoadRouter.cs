@@ -45,8 +45,13 @@ public sealed class RoadRouter
             if (c.Grid.Length != 2) throw new WorldDataException($"City '{c.Name}': grid needs two numbers [east, north].");
             var def = new CityDefinition
             {
-                Name = c.Name, LocalizationKey = c.Key, Width = c.Width, Length = c.Length,
-                X = c.Grid[0] * outline.CellSize, Z = c.Grid[1] * outline.CellSize, Names = new Dictionary<string, string>(c.Names),
+                Name = c.Name,
+                LocalizationKey = c.Key,
+                Width = c.Width,
+                Length = c.Length,
+                X = c.Grid[0] * outline.CellSize,
+                Z = c.Grid[1] * outline.CellSize,
+                Names = new Dictionary<string, string>(c.Names),
             };
             if (!cities.TryAdd(c.Name, def)) throw new WorldDataException($"City '{c.Name}' is listed twice.");
             world.Cities.Add(def);

@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Tarnwick.Desktop.Rendering;
-using Tarnwick.Sandbox;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Sandbox;
 
 namespace Tarnwick.Benchmarks.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tarnwick.Game;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Mathematics;
-using Tarnwick.Game;
 using Tarnwick.Vehicles;
 
 namespace Tarnwick.Benchmarks.Vehicles;

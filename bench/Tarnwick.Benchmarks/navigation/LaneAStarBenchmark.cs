@@ -1,6 +1,6 @@
-using Tarnwick.Platform.Assets;
 using BenchmarkDotNet.Attributes;
 using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using State = Tarnwick.Pathfinding.Navigation.AStarNavigationCoroutine.State;

@@ -1,11 +1,11 @@
 using Raylib_cs;
 using Tarnwick.Platform.Input;
-using RlGamepadAxis = Raylib_cs.GamepadAxis;
-using RlGamepadButton = Raylib_cs.GamepadButton;
-using RlMouseButton = Raylib_cs.MouseButton;
 using GamepadAxis = Tarnwick.Platform.Input.GamepadAxis;
 using GamepadButton = Tarnwick.Platform.Input.GamepadButton;
 using MouseButton = Tarnwick.Platform.Input.MouseButton;
+using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
+using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Tarnwick.Desktop.Input;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tarnwick.Platform.Diagnostics;
-using ModelTexture = Tarnwick.Platform.Rendering.Texture;
 using ModelRenderTexture = Tarnwick.Platform.Rendering.RenderTexture;
+using ModelTexture = Tarnwick.Platform.Rendering.Texture;
 
 namespace Tarnwick.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Mesh = Tarnwick.Platform.Rendering.Mesh;
 using Color = Tarnwick.Platform.Rendering.Color;
+using Mesh = Tarnwick.Platform.Rendering.Mesh;
 
 namespace Tarnwick.Desktop.Rendering;
 

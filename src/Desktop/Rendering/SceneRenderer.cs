@@ -452,27 +452,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
                 break;
             default:
-            {
-                var zenith = settings.SkyZenith;
-                var horizon = settings.SkyHorizon;
-                Raylib.ClearBackground(horizon.ToRaylib());
-                // Gradient from the top of the view down to where the horizon crosses the screen.
-                var fwd = Vector3.Transform(Vector3.UnitZ, cam.Transform.Rotation);
-                var flat = new Vector3(fwd.X, 0f, fwd.Z);
-                var horizonY = (float)(y + h);
-                if (flat.LengthSquared() > 1e-4f)
                 {
-                    var far = camPos + Vector3.Normalize(flat) * 5000f;
-                    far.Y = camPos.Y;
-                    var clip = Vector4.Transform(new Vector4(far, 1f), viewProj);
-                    if (clip.W > 1e-4f) horizonY = y + (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * h;
+                    var zenith = settings.SkyZenith;
+                    var horizon = settings.SkyHorizon;
+                    Raylib.ClearBackground(horizon.ToRaylib());
+                    // Gradient from the top of the view down to where the horizon crosses the screen.
+                    var fwd = Vector3.Transform(Vector3.UnitZ, cam.Transform.Rotation);
+                    var flat = new Vector3(fwd.X, 0f, fwd.Z);
+                    var horizonY = (float)(y + h);
+                    if (flat.LengthSquared() > 1e-4f)
+                    {
+                        var far = camPos + Vector3.Normalize(flat) * 5000f;
+                        far.Y = camPos.Y;
+                        var clip = Vector4.Transform(new Vector4(far, 1f), viewProj);
+                        if (clip.W > 1e-4f) horizonY = y + (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * h;
+                    }
+                    var gradientEnd = (int)Math.Clamp(horizonY, y + 1, y + h);
+                    var top = Color.Lerp(zenith, horizon, Math.Clamp(1f - (gradientEnd - y) / (float)(h * 0.9f), 0f, 1f));
+                    Raylib.DrawRectangleGradientV(x, y, w, gradientEnd - y, top.ToRaylib(), horizon.ToRaylib());
+                    if (world.ActiveSky is { } sky && cam.Fog) DrawSun(sky, camPos, viewProj, x, y, w, h);
+                    break;
                 }
-                var gradientEnd = (int)Math.Clamp(horizonY, y + 1, y + h);
-                var top = Color.Lerp(zenith, horizon, Math.Clamp(1f - (gradientEnd - y) / (float)(h * 0.9f), 0f, 1f));
-                Raylib.DrawRectangleGradientV(x, y, w, gradientEnd - y, top.ToRaylib(), horizon.ToRaylib());
-                if (world.ActiveSky is { } sky && cam.Fog) DrawSun(sky, camPos, viewProj, x, y, w, h);
-                break;
-            }
         }
         Raylib.EndScissorMode();
     }

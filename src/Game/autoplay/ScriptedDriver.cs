@@ -254,42 +254,42 @@ public sealed class ScriptedDriver : Behaviour
         switch (step)
         {
             case CouplingStep.PullForward:
-            {
-                // Drive out along the trailer's axis until straight on it with room to back up.
-                var (k, u) = Axis();
-                var rearS = Vector3.Dot(RearAxle(v) - k, u);
-                var goal = k + u * (MathF.Max(rearS, 0f) + 9f);
-                Steer(v, goal, reversing: false);
-                Pedals(speed, 9f / 3.6f);
-                if (s > 16f && MathF.Abs(lateral) < 0.35f && MathF.Abs(heading) < 3f || s > 45f) Enter(CouplingStep.Settle);
-                break;
-            }
+                {
+                    // Drive out along the trailer's axis until straight on it with room to back up.
+                    var (k, u) = Axis();
+                    var rearS = Vector3.Dot(RearAxle(v) - k, u);
+                    var goal = k + u * (MathF.Max(rearS, 0f) + 9f);
+                    Steer(v, goal, reversing: false);
+                    Pedals(speed, 9f / 3.6f);
+                    if (s > 16f && MathF.Abs(lateral) < 0.35f && MathF.Abs(heading) < 3f || s > 45f) Enter(CouplingStep.Settle);
+                    break;
+                }
             case CouplingStep.Settle:
                 Hold(speed);
                 if (MathF.Abs(speed) < 0.15f) Enter(CouplingStep.Reverse);
                 break;
             case CouplingStep.Reverse:
-            {
-                var (k, u) = Axis();
-                var rear = RearAxle(v);
-                var rearS = Vector3.Dot(rear - k, u);
-                var lookahead = Mathf.Clamp(rearS * 0.5f, 3f, 8f);
-                Steer(v, k + u * (rearS - lookahead), reversing: true);
-                Pedals(speed, -(s < 3f ? 2.5f : reverseKmh) / 3.6f);
-                var tooFarOff = s < 4f && (MathF.Abs(lateral) > t.reach * 0.8f || MathF.Abs(heading) > t.maxHeadingDifference * 0.7f);
-                if (tooFarOff || s < -1f)
                 {
-                    if (attempts >= maxCouplingAttempts)
+                    var (k, u) = Axis();
+                    var rear = RearAxle(v);
+                    var rearS = Vector3.Dot(rear - k, u);
+                    var lookahead = Mathf.Clamp(rearS * 0.5f, 3f, 8f);
+                    Steer(v, k + u * (rearS - lookahead), reversing: true);
+                    Pedals(speed, -(s < 3f ? 2.5f : reverseKmh) / 3.6f);
+                    var tooFarOff = s < 4f && (MathF.Abs(lateral) > t.reach * 0.8f || MathF.Abs(heading) > t.maxHeadingDifference * 0.7f);
+                    if (tooFarOff || s < -1f)
                     {
-                        task = Task.None;
-                        keys.Clear();
-                        Report(DriveStatus.Stuck, $"could not couple with {t.Name} after {attempts} attempts: fifth wheel {lateral:0.00} m aside, {heading:0.0}° off, {s:0.00} m ahead of the kingpin");
-                        return;
+                        if (attempts >= maxCouplingAttempts)
+                        {
+                            task = Task.None;
+                            keys.Clear();
+                            Report(DriveStatus.Stuck, $"could not couple with {t.Name} after {attempts} attempts: fifth wheel {lateral:0.00} m aside, {heading:0.0}° off, {s:0.00} m ahead of the kingpin");
+                            return;
+                        }
+                        Enter(CouplingStep.PullForward);
                     }
-                    Enter(CouplingStep.PullForward);
+                    break;
                 }
-                break;
-            }
             case CouplingStep.Hold:
                 Hold(speed);
                 break;

@@ -26,33 +26,33 @@ public static class RoadPieceBuilder
         switch (piece.Shape)
         {
             case PieceShape.CurveLeft:
-            {
-                // Centre line: a quarter circle about the north-west corner from the West edge to the North edge.
-                var corner = new Vector3(-halfX, 0, halfZ);
-                forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, -90, 0), true, true);
-                var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 0, -90), true, true);
-                all.AddRange(forward);
-                all.AddRange(back);
-                break;
-            }
+                {
+                    // Centre line: a quarter circle about the north-west corner from the West edge to the North edge.
+                    var corner = new Vector3(-halfX, 0, halfZ);
+                    forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, -90, 0), true, true);
+                    var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 0, -90), true, true);
+                    all.AddRange(forward);
+                    all.AddRange(back);
+                    break;
+                }
             case PieceShape.CurveRight:
-            {
-                var corner = new Vector3(-halfX, 0, -halfZ);
-                forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 90, 0), true, true);
-                var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, 0, 90), true, true);
-                all.AddRange(forward);
-                all.AddRange(back);
-                break;
-            }
+                {
+                    var corner = new Vector3(-halfX, 0, -halfZ);
+                    forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 90, 0), true, true);
+                    var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, 0, 90), true, true);
+                    all.AddRange(forward);
+                    all.AddRange(back);
+                    break;
+                }
             default:
-            {
-                forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Line(new Vector3(-halfX, 0, -off), new Vector3(halfX, 0, -off)), true, true);
-                var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Line(new Vector3(halfX, 0, off), new Vector3(-halfX, 0, off)), true, true);
-                all.AddRange(forward);
-                all.AddRange(back);
-                if (piece.Shape == PieceShape.Junction) BuildSideRoad(lanes, halfZ, forward, back, all);
-                break;
-            }
+                {
+                    forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Line(new Vector3(-halfX, 0, -off), new Vector3(halfX, 0, -off)), true, true);
+                    var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Line(new Vector3(halfX, 0, off), new Vector3(-halfX, 0, off)), true, true);
+                    all.AddRange(forward);
+                    all.AddRange(back);
+                    if (piece.Shape == PieceShape.Junction) BuildSideRoad(lanes, halfZ, forward, back, all);
+                    break;
+                }
         }
 
         anchor.pathNodes = all.ToArray();

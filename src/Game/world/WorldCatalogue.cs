@@ -110,7 +110,12 @@ public sealed class WorldCatalogue
             if (string.IsNullOrWhiteSpace(p.Asset)) throw new WorldDataException($"Road piece '{p.Kind}' has no asset address.");
             segmentMap[p.Kind] = new Segment
             {
-                name = p.Kind, width = p.Width, length = p.Length, roadLength = p.RoadLength, type = p.Type, asset = p.Asset,
+                name = p.Kind,
+                width = p.Width,
+                length = p.Length,
+                roadLength = p.RoadLength,
+                type = p.Type,
+                asset = p.Asset,
             };
         }
 
@@ -125,8 +130,13 @@ public sealed class WorldCatalogue
             if (string.IsNullOrWhiteSpace(c.LocalizationKey)) throw new WorldDataException($"City '{c.Name}' has no localization key.");
             var city = new City
             {
-                name = c.Name, width = c.Width, length = c.Length, roadLength = 0f, type = Segment.Type.MultipleOutputs,
-                asset = c.Asset, localizationKeyName = c.LocalizationKey,
+                name = c.Name,
+                width = c.Width,
+                length = c.Length,
+                roadLength = 0f,
+                type = Segment.Type.MultipleOutputs,
+                asset = c.Asset,
+                localizationKeyName = c.LocalizationKey,
             };
             cityMap[c.Name] = city;
             cities.Add(city);

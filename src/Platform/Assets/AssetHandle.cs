@@ -1,5 +1,5 @@
-using Tarnwick.Platform.Runtime;
 using System.Runtime.CompilerServices;
+using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Platform.Assets;
 

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Tarnwick.Platform.Physics;
 

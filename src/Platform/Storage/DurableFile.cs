@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tarnwick.Platform.Storage;
 
 /// <summary>
@@ -17,7 +15,11 @@ public static class DurableFile
     public static string BackupPathOf(string path) => path + BackupSuffix;
 
     /// <param name="keepBackup">False leaves the backup file untouched (when the current file is known to be bad).</param>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
+    /// <exception cref="IOException">The disk refused the bytes or could not confirm them or the rename.</exception>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true) =>
+        WriteAllBytes(path, bytes, keepBackup, PosixDiskSync.Instance);
+
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup, IDiskSync disk)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
@@ -25,7 +27,7 @@ public static class DurableFile
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
         {
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            disk.FlushFile(stream);
         }
         if (keepBackup && File.Exists(path))
         {
@@ -37,7 +39,7 @@ public static class DurableFile
         {
             File.Move(temp, path, overwrite: true);
         }
-        SyncDirectory(directory);
+        SyncDirectory(directory, disk);
     }
 
     /// <summary>Moves a file that could not be read out of the way under a new name, so nothing is deleted.</summary>
@@ -62,29 +64,24 @@ public static class DurableFile
         return null;
     }
 
-    /// <summary>Makes the renames themselves durable (Linux and macOS); elsewhere the rename is all there is.</summary>
-    private static void SyncDirectory(string directory)
+    // Error numbers that mean the file system does not sync folders, not that it failed to.
+    private const int EINVAL = 22;
+    private const int EINTR = 4;
+
+    private static bool SyncNotSupported(int error) =>
+        error == EINVAL || error == (OperatingSystem.IsLinux() ? 95 /* EOPNOTSUPP */ : 45 /* ENOTSUP */);
+
+    /// <summary>Makes the renames themselves durable; a folder that cannot be opened for it is left to the rename.</summary>
+    private static void SyncDirectory(string directory, IDiskSync disk)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
-        try
-        {
-            var fd = NativeOpen(directory, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            NativeFsync(fd);
-            NativeClose(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No libc to call: the data itself is already flushed.
-        }
+        var fd = disk.OpenDirectory(directory);
+        if (fd < 0) return;
+        var synced = disk.SyncDirectory(fd);
+        var closed = disk.CloseDirectory(fd);
+        if (synced != 0 && !SyncNotSupported(synced))
+            throw new IOException($"The disk could not confirm the new file in \"{directory}\" (fsync error {synced}).");
+        // Linux releases the descriptor even when close is interrupted.
+        if (closed != 0 && closed != EINTR)
+            throw new IOException($"The disk reported an error closing \"{directory}\" after the save (close error {closed}).");
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int NativeFsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int NativeClose(int fd);
 }

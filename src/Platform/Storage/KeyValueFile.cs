@@ -43,6 +43,9 @@ public sealed class KeyValueFile
     /// <summary>True when something changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>How saves reach the disk; tests swap in one that fails.</summary>
+    internal IDiskSync Disk { get; init; } = PosixDiskSync.Instance;
+
     /// <summary>Size of the file the last successful save wrote.</summary>
     public long LastSaveBytes { get; private set; }
 
@@ -177,7 +180,7 @@ public sealed class KeyValueFile
         try
         {
             var bytes = StoreFileFormat.Serialize(entries);
-            DurableFile.WriteAllBytes(FilePath, bytes, keepBackup: !mainFileIsBad);
+            DurableFile.WriteAllBytes(FilePath, bytes, keepBackup: !mainFileIsBad, Disk);
             mainFileIsBad = false;
             IsDirty = false;
             LastSaveBytes = bytes.Length;

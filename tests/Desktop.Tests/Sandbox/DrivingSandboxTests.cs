@@ -1,5 +1,5 @@
-using Tarnwick.Game;
 using System.Numerics;
+using Tarnwick.Game;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Sandbox;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Tarnwick.Desktop.Tests.Hosting;
-using Tarnwick.Sandbox;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
+using Tarnwick.Sandbox;
 
 namespace Tarnwick.Desktop.Tests.UI;
 

@@ -1,9 +1,9 @@
-using WorldCatalogue = Tarnwick.Pathfinding.WorldCatalogue;
 using Tarnwick.Game.Tests.World;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Storage;
+using WorldCatalogue = Tarnwick.Pathfinding.WorldCatalogue;
 
 namespace Tarnwick.Game.Tests.save;
 

@@ -1,5 +1,5 @@
-using Tarnwick.Game.Tests.World;
 using System.Numerics;
+using Tarnwick.Game.Tests.World;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;

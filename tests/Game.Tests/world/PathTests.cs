@@ -1,6 +1,6 @@
 using Tarnwick.Pathfinding;
-using Path = Tarnwick.Pathfinding.Path;
 using static Tarnwick.Game.Tests.World.WorldFixtures;
+using Path = Tarnwick.Pathfinding.Path;
 
 namespace Tarnwick.Game.Tests.World;
 

@@ -21,7 +21,10 @@ internal static class WorldFixtures
         var half = Piece("half", 10, 10, distance / 2);
         return new Path
         {
-            name = $"{from.name}-{to.name}", city1 = from, city2 = to, startFromDirectionCity1 = CardinalDirection.East,
+            name = $"{from.name}-{to.name}",
+            city1 = from,
+            city2 = to,
+            startFromDirectionCity1 = CardinalDirection.East,
             segments = [new PathSegment(half, CardinalDirection.East, PathSegment.RotationType.No), new PathSegment(half, CardinalDirection.East, PathSegment.RotationType.No)],
         };
     }

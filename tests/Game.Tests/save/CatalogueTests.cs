@@ -1,7 +1,7 @@
 using Tarnwick.Platform.Assets;
 using Tarnwick.Utils;
 
-namespace Tarnwick.Game.Tests.missions;
+namespace Tarnwick.Game.Tests.save;
 
 public class CatalogueTests
 {

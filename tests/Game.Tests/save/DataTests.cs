@@ -1,8 +1,8 @@
-using Tarnwick.Platform.Assets;
 using Tarnwick.Game.Tests.save;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
 
-namespace Tarnwick.Game.Tests.missions;
+namespace Tarnwick.Game.Tests.save;
 
 public class DataTests
 {

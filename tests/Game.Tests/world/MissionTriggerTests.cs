@@ -3,7 +3,7 @@ using Tarnwick.Game.Tests.World;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
-namespace Tarnwick.Game.Tests.Missions;
+namespace Tarnwick.Game.Tests.World;
 
 public class MissionTriggerTests
 {
