@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using System.Runtime.CompilerServices;
+using Raylib_cs;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
 
