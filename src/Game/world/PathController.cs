@@ -16,8 +16,8 @@ public class PathController : Behaviour
     public Path[] paths = Array.Empty<Path>();
     public PathInstantiator pathInstantiator = null!;
 
-    /// <summary>Draws the index of <see cref="GetRandomCity"/>; replaceable for tests.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Draws the index of <see cref="GetRandomCity"/>: the runtime's seeded source unless replaced (tests).</summary>
+    public Random random = GameRuntime.Current.Random;
 
     /// <summary>True once a road set has been completely built.</summary>
     public bool PathLoaded => pathLoaded;

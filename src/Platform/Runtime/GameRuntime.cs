@@ -22,9 +22,13 @@ public sealed class GameRuntime : IDisposable
     private readonly object localsGate = new();
     private object?[] locals = new object?[16];
     private int mainThreadId;
+    private int seed;
 
-    public GameRuntime()
+    /// <param name="seed">Seed of the runtime's random source; a fresh one per runtime unless given.</param>
+    public GameRuntime(int? seed = null)
     {
+        this.seed = seed ?? System.Random.Shared.Next();
+        Random = new Random(this.seed);
         Clock = new GameClock();
         Lifecycle = new LifecycleManager(this);
         Coroutines = new CoroutineScheduler(this);
@@ -56,6 +60,27 @@ public sealed class GameRuntime : IDisposable
     }
 
     public GameClock Clock { get; }
+
+    /// <summary>
+    /// A runtime whose frames must replay exactly from the same start (the headless host sets it):
+    /// engine systems then budget work in counts and wait for their workers at fixed points, never
+    /// by the wall clock.
+    /// </summary>
+    public bool Deterministic { get; set; }
+
+    /// <summary>The seed of <see cref="Random"/>; setting it starts the sequence again.</summary>
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            seed = value;
+            Random = new Random(value);
+        }
+    }
+
+    /// <summary>The one random source of this runtime's game code, from <see cref="Seed"/>. Main thread only.</summary>
+    public Random Random { get; private set; }
 
     public SceneManager Scenes { get; }
 
