@@ -1,6 +1,7 @@
 using Tarnwick.Platform.Ads;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Localization;
+using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Testing;
 
@@ -22,11 +23,13 @@ public sealed class AdRig : IDisposable
         RewardedVideoSeconds = 3f,
     };
 
-    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
+    private readonly TempDataFolder folder = new();
 
     public AdRig(AdSettings? settings = null, bool withNetwork = true)
     {
         Host = new HeadlessHost(Frame, Frame);
+        // The runtime's own paths: the settings file goes to this rig's folder, whatever runs beside it.
+        DataPaths.Current = new DataPaths(folder.Path, folder.ConfigPath);
         // The cards' texts are read in English whatever the machine's language.
         TextLocalizer.Current.SetLanguage(TextLocalizer.English);
         if (withNetwork) Network = CreateNetwork(settings ?? Quick);

@@ -12,8 +12,8 @@ public class NoAdsOptionTests
     [InlineData(true, false)]
     public void No_ads_leaves_the_composed_network_without_anything_to_show(bool noAds, bool filled)
     {
-        using var folder = TempDataFolder.AsGameData();
         using var host = new HeadlessHost();
+        using var folder = TempDataFolder.AsGameData();
         GameComposition.Compose(host.Runtime, new AppOptions { NoAds = noAds });
         host.Templates.Instantiate(AdsRegistration.NetworkAddress);
         host.RunSeconds(10f);

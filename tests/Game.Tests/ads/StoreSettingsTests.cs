@@ -1,5 +1,6 @@
 using Tarnwick.Ad;
 using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
 
@@ -16,6 +17,8 @@ public class StoreSettingsTests
     [InlineData("{ \"links\": [ ", "https://play.google.com/store/apps/details?id=com.tarnwick.haul", "not valid")]
     public void The_store_page_follows_the_host_setting_and_bad_settings_fall_back_with_one_line(string? json, string page, string? complaint)
     {
+        // A runtime of its own keeps the log lines of tests running beside this one out.
+        using var host = new HeadlessHost();
         using var folder = new TempDataFolder();
         if (json is not null) File.WriteAllText(folder.File(StoreSettings.FileName), json);
         using var log = new LogCapture();
@@ -44,6 +47,7 @@ public class StoreSettingsTests
     [Fact]
     public void The_shipped_store_settings_read_without_falling_back()
     {
+        using var host = new HeadlessHost();
         using var log = new LogCapture();
         Assert.Null(StoreSettings.Load(ContentFolder.Default).Problem());
         Assert.Empty(log.Lines);

@@ -1,14 +1,21 @@
 using Tarnwick.Platform.Ads;
 using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Hosting;
 
 namespace Tarnwick.Platform.Tests.Ads;
 
 public class AdSettingsTests : IDisposable
 {
     private const string Key = "k3y-0f-the-dep1oyment-5ecret";
+    // A runtime of its own keeps the log lines of tests running beside this one out.
+    private readonly HeadlessHost host = new();
     private readonly TempDataFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        folder.Dispose();
+        host.Dispose();
+    }
 
     private (AdSettings Settings, IReadOnlyList<string> Log) Read(string? json)
     {
