@@ -18,11 +18,11 @@ public static class CatalogueTrucks
     public static readonly CatalogueTruck Kestrel = Make("kestrel", new TruckLook(Color.FromBytes(214, 84, 34), Color.FromBytes(60, 60, 64), CabHeight: 2.1f, CabLength: 2.0f, Bonnet: 0f, RoofSpoiler: false, Stacks: false),
         mass: 6600f, front: 2.0f, rear: [-1.75f], fifthWheel: -1.5f, new VehicleTuning
         {
-            engineTorque = 1500f,
-            brakeTorque = 3300f,
+            engineTorque = 1350f,
+            brakeTorque = 4600f,
             steerAngle = 40f,
             highspeedsteerAngle = 1.45f,
-            maxspeed = 90f,
+            maxspeed = 93f,
             peakTorqueRPM = 1400f,
             maxEngineRPM = 2600f,
             gearRatios = [6.4f, 3.8f, 2.4f, 1.55f, 1.0f, 0.8f],
@@ -33,11 +33,11 @@ public static class CatalogueTrucks
     public static readonly CatalogueTruck Ridgeway = Make("ridgeway", new TruckLook(Color.FromBytes(46, 112, 70), Color.FromBytes(222, 222, 210), CabHeight: 2.2f, CabLength: 2.2f, Bonnet: 1.3f, RoofSpoiler: false, Stacks: true),
         mass: 7200f, front: 2.1f, rear: [-1.8f], fifthWheel: -1.55f, new VehicleTuning
         {
-            engineTorque = 1700f,
-            brakeTorque = 3400f,
+            engineTorque = 1550f,
+            brakeTorque = 5000f,
             steerAngle = 41f,
             highspeedsteerAngle = 1.42f,
-            maxspeed = 95f,
+            maxspeed = 97f,
             peakTorqueRPM = 1350f,
             maxEngineRPM = 2500f,
             gearRatios = [6.2f, 3.7f, 2.35f, 1.5f, 1.0f, 0.78f],
@@ -52,7 +52,7 @@ public static class CatalogueTrucks
     public static readonly CatalogueTruck Borealis = Make("borealis", new TruckLook(Color.FromBytes(228, 232, 236), Color.FromBytes(30, 110, 150), CabHeight: 2.6f, CabLength: 2.7f, Bonnet: 1.5f, RoofSpoiler: true, Stacks: true),
         mass: 8500f, front: 2.3f, rear: [-1.45f, -2.75f], fifthWheel: -1.85f, new VehicleTuning
         {
-            engineTorque = 2150f,
+            engineTorque = 2000f,
             brakeTorque = 3800f,
             steerAngle = 44f,
             highspeedsteerAngle = 1.38f,
@@ -67,7 +67,7 @@ public static class CatalogueTrucks
     public static readonly CatalogueTruck Magnat = Make("magnat", new TruckLook(Color.FromBytes(44, 46, 52), Color.FromBytes(210, 170, 60), CabHeight: 2.8f, CabLength: 2.6f, Bonnet: 0f, RoofSpoiler: true, Stacks: true),
         mass: 9000f, front: 2.3f, rear: [-1.4f, -2.75f], fifthWheel: -1.85f, new VehicleTuning
         {
-            engineTorque = 2450f,
+            engineTorque = 2150f,
             brakeTorque = 4000f,
             steerAngle = 43f,
             highspeedsteerAngle = 1.36f,
@@ -82,7 +82,7 @@ public static class CatalogueTrucks
     public static readonly CatalogueTruck Sovereign = Make("sovereign", new TruckLook(Color.FromBytes(120, 24, 36), Color.FromBytes(214, 180, 90), CabHeight: 3.0f, CabLength: 2.9f, Bonnet: 1.7f, RoofSpoiler: true, Stacks: true),
         mass: 9600f, front: 2.45f, rear: [-1.45f, -2.8f], fifthWheel: -1.9f, new VehicleTuning
         {
-            engineTorque = 2800f,
+            engineTorque = 2350f,
             brakeTorque = 4300f,
             steerAngle = 45f,
             highspeedsteerAngle = 1.34f,
