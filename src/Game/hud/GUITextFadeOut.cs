@@ -12,7 +12,7 @@ namespace Tarnwick.Game;
 /// fade (there is no queue). <see cref="Write(string)"/> fades on game time (frozen while paused);
 /// the real-time variants go on while the game is paused.
 /// </summary>
-public sealed class GUITextFadeOut : Behaviour
+public sealed class GUITextFadeOut : Behaviour, IMessageLine
 {
     private const float FadeStep = 0.01f;
 
