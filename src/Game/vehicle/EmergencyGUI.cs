@@ -5,6 +5,7 @@ using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Tween;
 using Tarnwick.Platform.UI;
+using Tarnwick.Sound;
 
 namespace Tarnwick.Game;
 
@@ -37,7 +38,7 @@ public sealed class EmergencyGUI : Behaviour
     public Color warningColor = new(0.9f, 0.28f, 0.3f);
     public Color normalColor = new(0.93f, 0.95f, 0.97f);
 
-    /// <summary>Plays the alert of a new warning (the interface sound "warning").</summary>
+    /// <summary>Plays the alert of a new warning; the interface sound "warning" when not set.</summary>
     public Action? warningSound;
 
     /// <summary>Offers an interstitial after a rescue.</summary>
@@ -90,7 +91,8 @@ public sealed class EmergencyGUI : Behaviour
     {
         if (value && !was)
         {
-            warningSound?.Invoke();
+            if (warningSound is not null) warningSound();
+            else SoundController.Instance?.Play(InterfaceSounds.Warning, 1f, 1f);
             if (icon is not null)
             {
                 Pulse(icon.RectTransform);
