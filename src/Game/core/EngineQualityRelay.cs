@@ -11,14 +11,12 @@ namespace Tarnwick.Game;
 /// </summary>
 public sealed class EngineQualityRelay : Behaviour
 {
-    public override void OnEnable() => QualitySettings.Changed += Relay;
+    public override void OnEnable() => QualitySettings.Changed.Add(Relay);
 
-    public override void OnDisable() => QualitySettings.Changed -= Relay;
+    public override void OnDisable() => QualitySettings.Changed.Remove(Relay);
 
     private void Relay(int quality)
     {
-        // The engine's event is process-wide; only the runtime that owns this object answers it.
-        if (!GameRuntime.HasCurrent || IsDestroyed) return;
         GraphicSettingsController.RaiseOnChangedQuality(quality);
     }
 }

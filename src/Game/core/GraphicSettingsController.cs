@@ -25,10 +25,5 @@ public static class GraphicSettingsController
         RaiseOnChangedQuality(QualitySettings.Level);
     }
 
-    private static GameEvent<int> Handlers => GameRuntime.Current.GetOrCreateService(static _ => new Subscribers()).OnChangedQuality;
-
-    private sealed class Subscribers
-    {
-        public readonly GameEvent<int> OnChangedQuality = new();
-    }
+    private static readonly ClassEvent<int> Handlers = new();
 }

@@ -22,10 +22,5 @@ public static class SteeringSensitivitySettings
 
     public static void RaiseChanged() => Handlers.Raise();
 
-    private static GameEvent Handlers => GameRuntime.Current.GetOrCreateService(static _ => new Subscribers()).Changed;
-
-    private sealed class Subscribers
-    {
-        public readonly GameEvent Changed = new();
-    }
+    private static readonly ClassEvent Handlers = new();
 }
