@@ -24,7 +24,7 @@ public sealed class CarSpawnProbe : Behaviour
     public Node? currentNode;
 
     /// <summary>Nodes inside the sphere, in order of entry.</summary>
-    public readonly List<Node> nodes = new(128);
+    public readonly List<Node> nodes = new(512);
 
     public float dontSpawnIfCloserToPlayerThan;
     public float probeRadius;
