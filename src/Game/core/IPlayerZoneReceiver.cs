@@ -1,0 +1,26 @@
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// Where the world's trigger zones report the player's truck: the mission and delivery zones of
+/// the cities and the gas and repair stations along the roads. The driving scene's game
+/// controller takes the post while it runs; with nobody there a zone reports to no one.
+/// </summary>
+public interface IPlayerZoneReceiver
+{
+    /// <summary>The receiver of the current runtime, or null.</summary>
+    static IPlayerZoneReceiver? Current => GameRuntime.HasCurrent ? GameRuntime.Current.GetService<IPlayerZoneReceiver>() : null;
+
+    void PlayerEnteredMissionTriggerInCity(string cityName);
+
+    void PlayerDeliveredFreight();
+
+    void PlayerEnterGasStation();
+
+    void PlayerExitGasStation();
+
+    void PlayerEnterRepairStation();
+
+    void PlayerExitRepairStation();
+}

@@ -1,0 +1,18 @@
+using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game;
+
+/// <summary>A gas station's zone: reports the player's truck driving in and out. Only colliders whose tag contains "Player" count.</summary>
+public sealed class GasolineTrigger : Behaviour
+{
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag.Contains(MissionTrigger.PLAYER_TAG, StringComparison.Ordinal)) IPlayerZoneReceiver.Current?.PlayerEnterGasStation();
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag.Contains(MissionTrigger.PLAYER_TAG, StringComparison.Ordinal)) IPlayerZoneReceiver.Current?.PlayerExitGasStation();
+    }
+}
