@@ -52,7 +52,7 @@ public sealed class DrivingRig : SceneFixture
         return Game;
     }
 
-    public void RunUntilStarted() => RunUntil(() => Game.init, 2_000, "The driving scene's start-up", () => string.Join(" | ", Log.Lines));
+    public void RunUntilStarted() => RunUntil(() => GameController.Instance is { init: true }, 2_000, "The driving scene's start-up", () => string.Join(" | ", Log.Lines));
 
     /// <summary>Steps until the task is done and rethrows its error.</summary>
     public void Run(Task task, int maxFrames = 2_000)

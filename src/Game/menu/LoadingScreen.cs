@@ -23,6 +23,8 @@ public sealed class LoadingScreen : Behaviour
     public Text? tip;
 
     private PathInstantiator? builder;
+    // A build that was already finished when the screen came up is not this showing's work.
+    private int finishedBuild = -1;
     private float shown;
     private float tipClock;
     private int tipIndex = -1;
@@ -39,6 +41,8 @@ public sealed class LoadingScreen : Behaviour
     {
         shown = 0f;
         tipClock = 0f;
+        FindBuilder();
+        finishedBuild = builder is not null && builder.PiecesCreated == builder.PiecesRequested ? builder.BuildsStarted : -1;
         // Each showing starts at the next tip.
         tipIndex = (tipIndex + 1) % TipCount;
         if (title is not null) title.Content = TextLocalizer.Current.GetText("gameTitle");
@@ -56,6 +60,11 @@ public sealed class LoadingScreen : Behaviour
             ShowTip();
         }
         Refresh();
+    }
+
+    private void FindBuilder()
+    {
+        if (builder is null || builder.IsDestroying || builder.IsDestroyed) builder = GameRuntime.Current.Scenes.FindObjectOfType<PathInstantiator>(includeInactive: false);
     }
 
     private void ShowTip()
@@ -77,8 +86,8 @@ public sealed class LoadingScreen : Behaviour
                 done += loads[i].IsDone ? 1f : loads[i].Progress;
             }
         }
-        if (builder is null || builder.IsDestroying || builder.IsDestroyed) builder = GameRuntime.Current.Scenes.FindObjectOfType<PathInstantiator>(includeInactive: false);
-        if (builder is not null)
+        FindBuilder();
+        if (builder is not null && builder.BuildsStarted != finishedBuild)
         {
             total += builder.PiecesRequested;
             done += builder.PiecesCreated;

@@ -42,6 +42,9 @@ public partial class PathInstantiator : Behaviour
     // Every load the current build asked for (city scenes and road pieces), for its progress figure.
     private readonly List<AssetHandle> buildLoads = new();
 
+    /// <summary>How many builds have begun (each begins by releasing the one before).</summary>
+    public int BuildsStarted { get; private set; }
+
     /// <summary>City scenes and road pieces the current build has asked for.</summary>
     public int PiecesRequested => buildLoads.Count;
 
@@ -180,6 +183,7 @@ public partial class PathInstantiator : Behaviour
         pathComponents.Clear();
         segmentAnchors.Clear();
         buildLoads.Clear();
+        BuildsStarted++;
         loader.UnloadUnusedAssets();
     }
 }
