@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
 using Tarnwick.Benchmarks.Physics;
+using Tarnwick.Benchmarks.Vehicles;
 
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- --filter '*FrameLoop*'
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- physics-probe
+// dotnet run -c Release --project bench/Tarnwick.Benchmarks -- handling [solo] [20t] [32t]
+if (args.Length > 0 && args[0] == "handling")
+{
+    HandlingCommand.Run(args[1..]);
+    return;
+}
 if (args.Length > 0 && args[0] == "physics-probe")
 {
     PhysicsStepProbe.Run();

@@ -6,6 +6,9 @@ internal sealed record AppOptions
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>Where the content is read from (<c>--content-dir</c>); null reads the shipped folder.</summary>
+    public string? ContentDir { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Presses the main menu's start button at once (<c>--start</c>).</summary>

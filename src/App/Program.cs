@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Reflection;
 using Tarnwick.App;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
 using Tarnwick.Sandbox;
@@ -26,11 +28,12 @@ var frameStep = new Option<double?>("--frame-step") { Description = "Advance the
 var pressStart = new Option<bool>("--start") { Description = "Press the main menu's start button at once." };
 var city = new Option<string?>("--city") { Description = "Start in this city (and keep it as the current city), e.g. Kaluga." };
 var dev = new Option<bool>("--dev") { Description = "Run as a development build." };
+var contentDir = new Option<string?>("--content-dir") { Description = "Read the game's content (catalogues, texts) from this folder instead of the one beside the program." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose, pressStart, city, dev, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep,
+    headless, frames, dataDir, contentDir, verbose, pressStart, city, dev, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep,
 };
 
 root.SetAction(parse =>
@@ -75,6 +78,7 @@ root.SetAction(parse =>
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),
+        ContentDir = parse.GetValue(contentDir),
         Verbose = parse.GetValue(verbose),
         PressStart = parse.GetValue(pressStart),
         City = parse.GetValue(city),
@@ -112,6 +116,13 @@ namespace Tarnwick.App
 {
     internal static class Startup
     {
+        private static string Version()
+        {
+            var version = typeof(Startup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+            var plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? version : version[..plus];
+        }
+
         public static int Run(AppOptions options)
         {
             DataPaths.Current = DataPaths.Resolve(options.DataDir);
@@ -119,6 +130,7 @@ namespace Tarnwick.App
             Log.ClearSinks();
             Log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning));
             FileLogSink? fileSink = null;
+            string? noLogFile = null;
             try
             {
                 DataPaths.Current.EnsureCreated();
@@ -127,12 +139,24 @@ namespace Tarnwick.App
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"No log file: {e.Message}");
+                noLogFile = e.Message;
             }
+            // The first line of every run says when the process started, so the log shows how long start-up took.
+            StartupTimeline.Process.Begin($"Tarnwick Haul {Version()}{(options.Headless ? " (headless)" : string.Empty)}");
+            if (noLogFile is not null) Log.Warning($"No log file: {noLogFile}");
 
             try
             {
+                if (options.ContentDir is { } content) ContentFolder.UseAsDefault(content);
+                ContentCheck.Run(ContentFolder.Default);
+                StartupTimeline.Process.Mark("content read");
                 return options.Headless ? HeadlessRun.Run(options, Console.Out) : DesktopRun.Run(options);
+            }
+            catch (ContentFileException e)
+            {
+                // A broken install is the player's to mend: one line that says how, no stack trace.
+                Log.Error(ContentCheck.Describe(e));
+                return ContentCheck.ExitCode;
             }
             finally
             {

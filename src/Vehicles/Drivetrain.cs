@@ -6,16 +6,23 @@ namespace Tarnwick.Vehicles;
 /// Engine, automatic gearbox and pedals of one vehicle, as plain code: from the driver's pedals
 /// and the driven wheels' speed it works out the gear, the engine RPM, the drive torque at the
 /// driven wheels, engine braking and the service brake share. The throttle pedal drives forward;
-/// the brake pedal brakes, and held at a standstill selects reverse, where the two swap roles.
+/// the brake pedal brakes, and pressed afresh at a standstill selects reverse, where the two swap
+/// roles.
 /// </summary>
 public sealed class Drivetrain
 {
     /// <summary>Below this ground speed (m/s) the vehicle counts as standing.</summary>
     public const float StandstillSpeed = 0.4f;
 
+    /// <summary>Seconds over which the gearbox averages the throttle.</summary>
+    public const float DemandSeconds = 1.2f;
+
     private float rpm;
+    private float demand;
     private float reverseHold;
     private float forwardHold;
+    private bool brakeHeld;
+    private bool brakeFromStandstill;
 
     public Drivetrain(EngineTorqueCurve curve, Gearbox gearbox)
     {
@@ -23,6 +30,8 @@ public sealed class Drivetrain
             throw new ArgumentException("The torque curve needs 0 < idle < peak < red line.", nameof(curve));
         Curve = curve;
         Gearbox = gearbox ?? throw new ArgumentNullException(nameof(gearbox));
+        Gearbox.LabourRpm = curve.IdleRpm;
+        Gearbox.OverRevRpm = 0.97f * curve.RedLineRpm;
         rpm = 0f;
     }
 
@@ -45,7 +54,7 @@ public sealed class Drivetrain
     /// <summary>Top speed in reverse, km/h.</summary>
     public float MaxReverseKmh { get; set; } = 15f;
 
-    /// <summary>Seconds the brake must be held at a standstill before reverse is selected.</summary>
+    /// <summary>Seconds a fresh press of the brake at a standstill is held before reverse is selected.</summary>
     public float ReverseSelectDelay { get; set; } = 0.25f;
 
     /// <summary>RPM the clutch lets the engine reach while the vehicle pulls away.</summary>
@@ -90,8 +99,10 @@ public sealed class Drivetrain
             DriveInput = 0f;
         }
 
-        if (!reverse) Gearbox.Update(dt, wheelRpm, Gearbox.UpshiftRpm(Curve, DriveInput));
-        else Gearbox.Update(dt, wheelRpm, float.MaxValue);
+        // The box judges the driver's demand over the last second or so, not each tap of the pedal.
+        demand = dt > 0f ? demand + (DriveInput - demand) * MathF.Min(1f, dt / DemandSeconds) : DriveInput;
+        if (!reverse) Gearbox.Update(dt, wheelRpm, Gearbox.UpshiftRpm(Curve, demand), Gearbox.DownshiftRpm(Curve, demand), DriveInput > 0.05f);
+        else Gearbox.Update(dt, wheelRpm, float.MaxValue, 0f, false);
 
         var ratio = Gearbox.TotalRatio;
         var wheelDriven = Gearbox.EngineRpmFor(Gearbox.Gear, wheelRpm);
@@ -135,6 +146,9 @@ public sealed class Drivetrain
     public void Reset()
     {
         rpm = 0f;
+        demand = 0f;
+        brakeHeld = false;
+        brakeFromStandstill = false;
         reverseHold = 0f;
         forwardHold = 0f;
         Gearbox.Reset();
@@ -149,9 +163,14 @@ public sealed class Drivetrain
         var standing = MathF.Abs(forwardSpeed) < StandstillSpeed;
         // A hard stop leaves no time to step down through the gears: pull away in first.
         if (standing && Gearbox.Gear > 1) Gearbox.EngageFirst();
+        // Only a press of the brake that began at a standstill asks for reverse: a driver who holds
+        // the brake through a stop wants to stay stopped.
+        var pressing = brake > 0.1f && throttle < 0.05f;
+        if (pressing && !brakeHeld) brakeFromStandstill = standing;
+        brakeHeld = pressing;
         if (!Gearbox.InReverse)
         {
-            reverseHold = standing && brake > 0.1f && throttle < 0.05f ? reverseHold + dt : 0f;
+            reverseHold = standing && pressing && brakeFromStandstill ? reverseHold + dt : 0f;
             if (reverseHold >= ReverseSelectDelay)
             {
                 Gearbox.EngageReverse();

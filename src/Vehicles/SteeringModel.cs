@@ -3,19 +3,21 @@ using Tarnwick.Platform.Mathematics;
 namespace Tarnwick.Vehicles;
 
 /// <summary>
-/// The steering of one vehicle: the largest angle falls from the low-speed angle to the
-/// high-speed angle as speed rises, digital input (keys, buttons) moves the wheel at a limited
-/// rate scaled by the steering sensitivity, and the front wheels get Ackermann angles.
+/// The steering of one vehicle: above walking pace the largest angle falls with the square of the
+/// speed, so that the cornering force it can ask for stays what the high-speed angle asks at the
+/// high speed (the tyres never have to save the rig); digital input (keys, buttons) moves the
+/// wheel at a limited rate scaled by the steering sensitivity, and the front wheels get Ackermann
+/// angles.
 /// </summary>
 public sealed class SteeringModel
 {
-    /// <summary>Steering angle of the front axle's centre at walking speed, degrees.</summary>
+    /// <summary>Steering angle of the front axle's centre at full lock, degrees.</summary>
     public float LowSpeedAngle { get; set; } = 30f;
 
-    /// <summary>Steering angle at <see cref="HighSpeedKmh"/> and above, degrees.</summary>
+    /// <summary>Steering angle at <see cref="HighSpeedKmh"/>, degrees; it sets the cornering force at every speed.</summary>
     public float HighSpeedAngle { get; set; } = 6f;
 
-    /// <summary>Speed at which the angle has fallen to <see cref="HighSpeedAngle"/>, km/h.</summary>
+    /// <summary>Speed the <see cref="HighSpeedAngle"/> belongs to, km/h.</summary>
     public float HighSpeedKmh { get; set; } = 90f;
 
     /// <summary>Driver's sensitivity setting (0–10, 5 is neutral): scales how fast keys turn the wheel.</summary>
@@ -31,9 +33,14 @@ public sealed class SteeringModel
     public float MaxAngleAt(float speedKmh)
     {
         if (!float.IsFinite(speedKmh)) speedKmh = 0f;
-        var t = Mathf.InverseLerp(0f, HighSpeedKmh, MathF.Abs(speedKmh));
-        t = t * t * (3f - 2f * t);
-        return Mathf.Lerp(LowSpeedAngle, HighSpeedAngle, t);
+        var lockAngle = MathF.Max(0f, LowSpeedAngle);
+        var high = Mathf.Clamp(HighSpeedAngle, 0f, lockAngle);
+        var v = MathF.Abs(speedKmh);
+        if (v < 1e-3f || HighSpeedKmh <= 0f) return lockAngle;
+        // On a given wheelbase the lateral acceleration goes with v² · tan(angle): hold it constant.
+        var ratio = HighSpeedKmh / v;
+        var tan = MathF.Tan(high * Mathf.Deg2Rad) * ratio * ratio;
+        return MathF.Min(lockAngle, MathF.Atan(tan) * Mathf.Rad2Deg);
     }
 
     /// <summary>

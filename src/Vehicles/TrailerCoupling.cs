@@ -9,7 +9,8 @@ namespace Tarnwick.Vehicles;
 /// Couples a semi-trailer to a tractor. When a tractor backs its fifth wheel to within
 /// <see cref="reach"/> of this trailer's kingpin, slowly and with headings within
 /// <see cref="maxHeadingDifference"/>, the trailer is hitched through a <see cref="HingeJoint"/>
-/// and the kingpin's listener is told. Uncoupled, the trailer stands on its landing legs with its
+/// and the kingpin's listener is told; the hitch then draws the kingpin onto the fifth wheel over
+/// a few steps. Uncoupled, the trailer stands on its landing legs with its
 /// brakes on; coupled, it brakes with the tractor.
 /// </summary>
 public sealed class TrailerCoupling : Behaviour
@@ -20,6 +21,7 @@ public sealed class TrailerCoupling : Behaviour
     private TrailerAttachPoint? kingpin;
     private TrailerAttachPoint? awaySince;
     private Vector3 tractorCentreOfMass;
+    private Vector3 fifthWheelPoint;
 
     /// <summary>Largest distance between fifth wheel and kingpin that still couples, metres.</summary>
     public float reach = 1f;
@@ -30,14 +32,14 @@ public sealed class TrailerCoupling : Behaviour
     /// <summary>Largest closing speed that still couples, m/s.</summary>
     public float maxCouplingSpeed = 2.5f;
 
-    /// <summary>Deceleration the trailer's own brakes give at full pedal, m/s² (at least the tractor's, so braking never folds the rig).</summary>
-    public float brakeDeceleration = 7f;
-
     /// <summary>Brake torque per wheel while uncoupled (the trailer stands still), N·m.</summary>
     public float parkingBrakeTorque = 20000f;
 
-    /// <summary>How far the trailer may swing either way about the hitch, degrees.</summary>
+    /// <summary>How far the trailer may swing either way about the hitch, degrees from straight.</summary>
     public float hitchLimit = 80f;
+
+    /// <summary>Speed at which a coupled kingpin is drawn onto the fifth wheel, m/s.</summary>
+    public float drawInSpeed = 0.6f;
 
     /// <summary>Friction torque in the hitch, N·m: a little, so the trailer does not shimmy.</summary>
     public float hitchFriction = 4000f;
@@ -52,14 +54,11 @@ public sealed class TrailerCoupling : Behaviour
 
     public IReadOnlyList<WheelCollider> Wheels => wheels;
 
-    /// <summary>Brake torque per wheel at full pedal for the trailer's present mass.</summary>
-    public float BrakeTorquePerWheel
+    /// <summary>Brake torque per wheel that decelerates the trailer's present mass at <paramref name="deceleration"/> m/s², shared by wheel load.</summary>
+    public float BrakeTorquePerWheel(float deceleration)
     {
-        get
-        {
-            if (body is null || wheels.Count == 0) return 0f;
-            return body.Mass * MathF.Max(0f, brakeDeceleration) * wheels[0].Radius / wheels.Count;
-        }
+        if (body is null || wheels.Count == 0 || !(deceleration > 0f)) return 0f;
+        return body.Mass * deceleration * wheels[0].Radius / wheels.Count;
     }
 
     public HingeJoint? Joint => joint;
@@ -83,27 +82,39 @@ public sealed class TrailerCoupling : Behaviour
         if (Tractor is { } tractor)
         {
             if (tractor.IsDestroyed || joint is null || joint.IsDestroyed || joint.IsBroken) DetachTrailer();
-            else ShareWeightWithTractor(tractor.Rigidbody);
+            else
+            {
+                DrawIn(Time.DeltaTime);
+                ShareWeightWithTractor(tractor.Rigidbody);
+            }
             return;
         }
         for (var i = 0; i < wheels.Count; i++)
         {
             wheels[i].MotorTorque = 0f;
             wheels[i].BrakeTorque = parkingBrakeTorque;
+            wheels[i].AntiLock = false;
         }
         TryCouple();
     }
 
-    /// <summary>Brakes the trailer with its tractor (called by the tractor each physics step).</summary>
-    public void ApplyBrakes(float brakeShare, bool handbrake)
+    /// <summary>
+    /// Brakes the trailer with its tractor (called by the tractor each physics step): at the
+    /// tractor's own deceleration, so the hitch is neither pushed nor pulled.
+    /// </summary>
+    public void ApplyBrakes(float brakeShare, bool handbrake, float deceleration, bool antiLock = true)
     {
         var share = float.IsFinite(brakeShare) ? Mathf.Clamp01(brakeShare) : 0f;
         if (handbrake) share = MathF.Max(share, 0.5f);
-        var torque = share * BrakeTorquePerWheel;
+        var perWheel = share * BrakeTorquePerWheel(float.IsFinite(deceleration) ? deceleration : 0f);
+        var totalLoad = 0f;
+        for (var i = 0; i < wheels.Count; i++) totalLoad += wheels[i].Load;
         for (var i = 0; i < wheels.Count; i++)
         {
-            wheels[i].MotorTorque = 0f;
-            wheels[i].BrakeTorque = torque;
+            var w = wheels[i];
+            w.MotorTorque = 0f;
+            w.BrakeTorque = totalLoad > 0f ? perWheel * w.Load * wheels.Count / totalLoad : perWheel;
+            w.AntiLock = antiLock;
         }
     }
 
@@ -155,18 +166,18 @@ public sealed class TrailerCoupling : Behaviour
 
     private void Couple(VehicleController tractor, TrailerAttachPoint fifthWheel)
     {
-        // Pull the trailer the last few centimetres so the kingpin sits on the fifth wheel.
-        var shift = fifthWheel.Transform.Position - kingpin!.Transform.Position;
-        shift.Y = 0f;
-        Transform.Position += shift;
-        body!.Velocity = tractor.Rigidbody.GetPointVelocity(fifthWheel.Transform.Position);
+        body!.Velocity = tractor.Rigidbody.GetPointVelocity(kingpin!.Transform.Position);
         body.AngularVelocity = Vector3.Zero;
 
+        // The hitch takes hold where the kingpin is now and then draws it onto the fifth wheel.
         joint = GameObject.AddComponent<HingeJoint>();
         joint.AutoConfigureConnectedAnchor = false;
         joint.Anchor = Transform.InverseTransformPoint(kingpin.Transform.Position);
         joint.ConnectedBody = tractor.Rigidbody;
-        joint.ConnectedAnchor = tractor.Transform.InverseTransformPoint(fifthWheel.Transform.Position);
+        joint.ConnectedAnchor = tractor.Transform.InverseTransformPoint(kingpin.Transform.Position) with { Y = 0f };
+        fifthWheelPoint = tractor.Transform.InverseTransformPoint(fifthWheel.Transform.Position) with { Y = 0f };
+        // Swing is measured from straight, whatever angle it coupled at.
+        joint.ZeroAngle = 0f;
         joint.UseLimits = true;
         joint.Limits = new JointLimits(-hitchLimit, hitchLimit);
         joint.Friction = hitchFriction;
@@ -176,6 +187,18 @@ public sealed class TrailerCoupling : Behaviour
         tractor.AttachedTrailer = this;
         MoveTractorLoadOverTheFifthWheel(tractor, fifthWheel);
         kingpin.NotifyAttached(this);
+    }
+
+    /// <summary>True until the kingpin sits on the fifth wheel after coupling.</summary>
+    public bool IsDrawingIn => joint is not null && Vector3.DistanceSquared(joint.ConnectedAnchor, fifthWheelPoint) > 1e-8f;
+
+    private void DrawIn(float dt)
+    {
+        if (!IsDrawingIn) return;
+        var anchor = joint!.ConnectedAnchor;
+        var to = fifthWheelPoint - anchor;
+        var step = drawInSpeed * dt;
+        joint.ConnectedAnchor = to.Length() <= step ? fifthWheelPoint : anchor + Vector3.Normalize(to) * step;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 
@@ -13,6 +14,15 @@ public static class VehicleBuilder
     /// <summary>Name of a tractor's fifth-wheel child and of a trailer's kingpin child.</summary>
     public const string FifthWheelName = "FifthWheel";
     public const string KingpinName = "Kingpin";
+
+    /// <summary>Registers a template that builds the description; an impossible description is refused here, naming the field.</summary>
+    public static void Register(AssetLoader loader, string address, VehicleDescription description)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(description);
+        description.Validate();
+        loader.RegisterTemplate(address, root => Build(root, description));
+    }
 
     /// <summary>Builds the vehicle; a driven one gets a plain <see cref="VehicleController"/>.</summary>
     public static void Build(GameObject root, VehicleDescription description)
@@ -36,6 +46,7 @@ public static class VehicleBuilder
     private static VehicleController? BuildParts(GameObject root, VehicleDescription d, Func<GameObject, VehicleController>? addController)
     {
         ArgumentNullException.ThrowIfNull(root);
+        d.Validate();
         var body = root.AddComponent<Rigidbody>();
         body.Mass = d.Mass;
         var box = root.AddComponent<BoxCollider>();
@@ -56,6 +67,7 @@ public static class VehicleBuilder
             go.Transform.LocalPosition = w.Position;
             var wheel = go.AddComponent<WheelCollider>();
             wheel.Radius = w.Radius;
+            wheel.RollingResistance = d.RollingResistance;
             if (controller is null) continue;
             if (w.Roles.HasFlag(WheelRole.Steered)) controller.steerWheels.Add(wheel);
             if (w.Roles.HasFlag(WheelRole.Driven)) controller.driveWheels.Add(wheel);

@@ -46,16 +46,26 @@ public class VehicleController : Behaviour
     /// <summary>Largest service-brake torque per wheel, N·m.</summary>
     public float brakeTorque = 9000f;
 
+    /// <summary>Anti-lock brakes on every wheel (and a coupled trailer's): braked wheels keep turning and steering.</summary>
+    public bool antiLockBrakes = true;
+
+    /// <summary>Traction control on the driven wheels: full throttle pulls away without spinning them.</summary>
+    public bool tractionControl = true;
+
     /// <summary>Handbrake torque per non-steered wheel, N·m.</summary>
     public float handbrakeTorque = 12000f;
 
-    /// <summary>Steering angle at low speed, degrees.</summary>
+    /// <summary>Steering lock at walking pace, degrees (the front axle's centre).</summary>
     public float steerAngle = 24f;
 
-    /// <summary>Steering angle at <see cref="highspeedsteerAngleAtspeed"/> and above, degrees.</summary>
+    /// <summary>
+    /// Steering angle at <see cref="highspeedsteerAngleAtspeed"/>, degrees. It sets the cornering
+    /// force the driver can ask for at any speed: above walking pace the lock narrows with the
+    /// square of the speed, so a larger value corners harder everywhere.
+    /// </summary>
     public float highspeedsteerAngle = 5f;
 
-    /// <summary>Speed at which the steering has narrowed to <see cref="highspeedsteerAngle"/>, km/h.</summary>
+    /// <summary>Speed the <see cref="highspeedsteerAngle"/> belongs to, km/h.</summary>
     public float highspeedsteerAngleAtspeed = 90f;
 
     /// <summary>Top speed, km/h.</summary>
@@ -322,7 +332,7 @@ public class VehicleController : Behaviour
         ApplySteering(dt, input);
         ApplyWheelTorques(input, forwardSpeed);
         ApplyAirDrag(velocity);
-        AttachedTrailer?.ApplyBrakes(drivetrain.BrakeInput, input.Handbrake);
+        AttachedTrailer?.ApplyBrakes(drivetrain.BrakeInput, input.Handbrake, BrakeDeceleration, antiLockBrakes);
 
         OnPhysicsStep(dt);
         PhysicsStepped.Raise(dt);
@@ -357,18 +367,41 @@ public class VehicleController : Behaviour
         var motorPerWheel = driveWheels.Count > 0 ? d.WheelTorque / driveWheels.Count : 0f;
         var enginePerWheel = driveWheels.Count > 0 ? d.EngineBrakeTorque / driveWheels.Count : 0f;
         var service = d.BrakeInput * MathF.Max(0f, brakeTorque);
+        // The service brake is shared by the weight each wheel carries, so no axle locks first.
+        var brakedLoad = 0f;
+        for (var i = 0; i < brakeWheels.Count; i++) brakedLoad += brakeWheels[i].Load;
         // Holding still: no drive asked for and barely moving, the brakes hold the vehicle.
         var holding = d.DriveInput < 0.02f && MathF.Abs(forwardSpeed) < 0.5f;
         for (var i = 0; i < allWheels.Count; i++)
         {
             var w = allWheels[i];
             var driven = driveWheels.Contains(w);
-            var brake = brakeWheels.Contains(w) ? service : 0f;
+            var braked = brakeWheels.Contains(w);
+            var brake = braked ? service * (brakedLoad > 0f ? w.Load * brakeWheels.Count / brakedLoad : 1f) : 0f;
             if (driven) brake += enginePerWheel;
-            if (input.Handbrake && !steerWheels.Contains(w)) brake = MathF.Max(brake, handbrakeTorque);
+            var handbraked = input.Handbrake && !steerWheels.Contains(w);
+            if (handbraked) brake = MathF.Max(brake, handbrakeTorque);
             if (holding) brake = MathF.Max(brake, MathF.Max(brakeTorque, handbrakeTorque) * 0.5f);
             w.MotorTorque = driven ? motorPerWheel : 0f;
             w.BrakeTorque = brake;
+            // The handbrake works past the anti-lock system: it locks the wheels it holds.
+            w.AntiLock = antiLockBrakes && !handbraked;
+            w.TractionControl = tractionControl && driven;
+        }
+    }
+
+    /// <summary>
+    /// Deceleration the service brakes give this vehicle's own mass at full pedal, m/s²: a coupled
+    /// trailer brakes its own mass as hard, so neither pushes nor drags the other.
+    /// </summary>
+    public float BrakeDeceleration
+    {
+        get
+        {
+            if (body is null || brakeWheels.Count == 0 || !(body.Mass > 0f)) return 0f;
+            var force = 0f;
+            for (var i = 0; i < brakeWheels.Count; i++) force += MathF.Max(0f, brakeTorque) / brakeWheels[i].Radius;
+            return force / body.Mass;
         }
     }
 

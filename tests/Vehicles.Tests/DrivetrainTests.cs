@@ -31,6 +31,7 @@ public class DrivetrainTests
     {
         var box = new Gearbox([6.0f, 3.6f, 2.3f, 1.5f, 1.0f, 0.78f], 5.5f, 4.1f) { ShiftLockout = 0f };
         var up = Gearbox.UpshiftRpm(EngineTorqueCurve.Truck, throttle);
+        var down = Gearbox.DownshiftRpm(EngineTorqueCurve.Truck, throttle);
         var shifts = 0;
         var last = box.Gear;
         // Wheel RPM up to top gear's shift point and back to rest, slowly, with small wobbles.
@@ -39,7 +40,7 @@ public class DrivetrainTests
         {
             var phase = i <= 2000 ? i / 2000f : (4000 - i) / 2000f;
             var wobble = 0.01f * MathF.Sin(i * 0.7f);
-            box.Update(Dt, top * phase * (1f + wobble), up);
+            box.Update(Dt, top * phase * (1f + wobble), up, down);
             if (box.Gear != last) { shifts++; last = box.Gear; }
             // A fresh gear never sits above the shift point it was chosen against.
             Assert.True(box.EngineRpmFor(box.Gear, top * phase * (1f + wobble)) <= up * 1.02f || box.Gear == box.GearCount);
@@ -57,7 +58,7 @@ public class DrivetrainTests
         for (var i = 0; i < 200; i++)
         {
             // Far past every shift point: only the lock-out holds it back.
-            box.Update(Dt, 400f, 1500f);
+            box.Update(Dt, 400f, 1500f, 0f);
             if (box.Gear != last) { shiftTimes.Add(i * Dt); last = box.Gear; }
         }
         Assert.Equal(4, box.Gear);
@@ -170,12 +171,55 @@ public class DrivetrainTests
         Assert.True(accel[^1].Gear >= 4, $"only reached gear {accel[^1].Gear} at {accel[^1].V * 3.6f:F0} km/h");
         for (var i = 1; i < accel.Count; i++) Assert.True(accel[i].Gear >= accel[i - 1].Gear);
         Assert.All(accel, s => Assert.True(s.Rpm <= EngineTorqueCurve.Truck.RedLineRpm + 1f));
-        // Braking: the box steps down to first before the stop; held at rest, the brake then selects reverse.
-        var slowing = samples.Skip(150).TakeWhile(s => s.Gear != Gearbox.Reverse).ToList();
-        for (var i = 1; i < slowing.Count; i++) Assert.True(slowing[i].Gear <= slowing[i - 1].Gear);
+        // Braking: the box steps down to first before the stop, and the brake held through the stop
+        // does not select reverse: the truck stays stopped.
+        var slowing = samples.Skip(150).ToList();
+        for (var i = 1; i < slowing.Count; i++) Assert.True(slowing[i].Gear <= slowing[i - 1].Gear && slowing[i].Gear >= 1);
         Assert.Equal(1, slowing[^1].Gear);
-        Assert.Equal(Gearbox.Reverse, samples[^1].Gear);
         Assert.Equal(0f, samples[^1].V);
         Assert.True(slowing[^1].Rpm <= EngineTorqueCurve.Truck.IdleRpm + 1f);
+    }
+
+    [Fact]
+    public void Only_a_fresh_press_of_the_brake_at_a_standstill_selects_reverse()
+    {
+        var d = Truck();
+        // Rolling with the brake on, then stopped with it still held for a long while: first gear stays.
+        for (var i = 0; i < 20; i++) d.Step(Dt, 0f, 1f, 30f, 2f, true);
+        for (var i = 0; i < 250; i++) d.Step(Dt, 0f, 1f, 0f, 0f, true);
+        Assert.Equal(1, d.Gear);
+        // Let go and press again: reverse after the short delay.
+        d.Step(Dt, 0f, 0f, 0f, 0f, true);
+        var steps = 0;
+        while (d.Gear != Gearbox.Reverse && steps < 100)
+        {
+            d.Step(Dt, 0f, 1f, 0f, 0f, true);
+            steps++;
+        }
+        Assert.Equal(Gearbox.Reverse, d.Gear);
+        Assert.InRange(steps * Dt, d.ReverseSelectDelay - Dt, d.ReverseSelectDelay + 2 * Dt);
+    }
+
+    [Fact]
+    public void Tapping_the_throttle_at_cruise_does_not_make_the_box_hunt()
+    {
+        // A point mass at 60 km/h held by pulses of full throttle: one gear, whatever the pulses.
+        var d = Truck();
+        const float mass = 28000f, radius = 0.52f;
+        var v = 60f / 3.6f;
+        var shifts = 0;
+        var last = 0;
+        for (var i = 0; i < 6000; i++)
+        {
+            var wheelRpm = v / radius * 60f / (2f * MathF.PI);
+            var pressed = i % 50 < 15;
+            d.Step(Dt, pressed ? 1f : 0f, 0f, wheelRpm, v, true);
+            if (i > 500 && d.Gear != last) shifts++;
+            last = d.Gear;
+            var force = (d.WheelTorque - d.EngineBrakeTorque) / radius - 0.007f * mass * 9.81f;
+            v = MathF.Max(0f, v + force / mass * Dt);
+            v = Math.Clamp(v, 58f / 3.6f, 62f / 3.6f);
+        }
+        Assert.True(shifts <= 2, $"{shifts} shifts in {(6000 - 500) * Dt:0} s at a steady speed");
     }
 }

@@ -8,14 +8,26 @@ public class SteeringModelTests
     [Theory]
     [InlineData(0f, 30f)]
     [InlineData(90f, 6f)]
-    [InlineData(150f, 6f)]
     [InlineData(-90f, 6f)]
     [InlineData(float.NaN, 30f)]
-    public void Largest_angle_falls_with_speed(float kmh, float expected)
+    public void Largest_angle_is_the_lock_at_rest_and_the_high_speed_angle_at_its_speed(float kmh, float expected)
     {
         var s = new SteeringModel { LowSpeedAngle = 30f, HighSpeedAngle = 6f, HighSpeedKmh = 90f };
         Assert.Equal(expected, s.MaxAngleAt(kmh), 3);
-        Assert.True(s.MaxAngleAt(30f) < 30f && s.MaxAngleAt(30f) > s.MaxAngleAt(60f));
+    }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(60f)]
+    [InlineData(120f)]
+    [InlineData(150f)]
+    public void Above_walking_pace_the_largest_angle_asks_for_the_same_cornering_force(float kmh)
+    {
+        // Lateral acceleration on a wheelbase goes with v² · tan(angle): the same at every speed.
+        var s = new SteeringModel { LowSpeedAngle = 45f, HighSpeedAngle = 1.5f, HighSpeedKmh = 90f };
+        var atHigh = 90f * 90f * MathF.Tan(1.5f * Mathf.Deg2Rad);
+        Assert.Equal(atHigh, kmh * kmh * MathF.Tan(s.MaxAngleAt(kmh) * Mathf.Deg2Rad), atHigh * 1e-3f);
+        Assert.True(s.MaxAngleAt(kmh) < s.MaxAngleAt(kmh - 5f));
     }
 
     [Theory]

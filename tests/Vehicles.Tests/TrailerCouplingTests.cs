@@ -189,8 +189,11 @@ public class TrailerCouplingTests(ITestOutputHelper output)
         rig.DriveUntil(truck, new DriverInput(0.25f, truck.speed < 60f ? 0.8f : 0.3f, 0f, false, true), () => false, 5f);
         var before = MathF.Abs(trailer.Joint!.Angle);
         var worst = before;
-        rig.DriveUntil(truck, new DriverInput(0.25f, 0f, 1f, false, true), () =>
+        // The wheel held where it was (the lock a share of the input allows widens as the speed falls).
+        var wheel = truck.SteerAngleNow;
+        rig.DriveUntil(truck, default, () =>
         {
+            truck.externalInput = new DriverInput(wheel / truck.MaxSteerAngleNow, 0f, 1f, false, true);
             worst = MathF.Max(worst, MathF.Abs(trailer.Joint!.Angle));
             return truck.speed < 0.5f;
         }, 30f);

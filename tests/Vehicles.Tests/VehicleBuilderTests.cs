@@ -79,4 +79,65 @@ public class VehicleBuilderTests
         var wrong = Assert.Throws<ArgumentException>(() => VehicleBuilder.Build<VehicleController>(new GameObject("towed"), FixtureVehicles.Trailer));
         Assert.Contains("'towed' has no tuning", wrong.Message);
     }
+
+    [Theory]
+    [InlineData("zero mass", "Mass")]
+    [InlineData("no wheels", "Wheels")]
+    [InlineData("a wheel without radius", "Wheels[1].Radius")]
+    [InlineData("a negative gear ratio", "Tuning.gearRatios[2]")]
+    [InlineData("a negative final drive", "Tuning.finalDriveRatio")]
+    [InlineData("a lock above 60°", "Tuning.steerAngle")]
+    [InlineData("a high-speed angle above the lock", "Tuning.highspeedsteerAngle")]
+    [InlineData("a red line below peak torque", "Tuning.maxEngineRPM")]
+    [InlineData("negative rolling resistance", "RollingResistance")]
+    public void An_impossible_description_is_refused_when_registered_naming_the_field(string fault, string field)
+    {
+        var van = FixtureVehicles.Van();
+        var tuning = van.Tuning!;
+        var bad = fault switch
+        {
+            "zero mass" => van with { Mass = 0f },
+            "no wheels" => van with { Wheels = [] },
+            "a wheel without radius" => van with { Wheels = [van.Wheels[0], van.Wheels[1] with { Radius = 0f }, .. van.Wheels.Skip(2)] },
+            "negative rolling resistance" => van with { RollingResistance = -0.01f },
+            _ => van with { Tuning = Change(tuning, fault) },
+        };
+        using var rig = new DrivingRig();
+        var refused = Assert.Throws<ArgumentException>(() => VehicleBuilder.Register(AssetLoader.Of(rig.Host.Runtime), "fixture/bad", bad));
+        Assert.Equal(field, refused.ParamName);
+        Assert.Contains(field, refused.Message);
+        Assert.False(rig.Host.Templates.Contains("fixture/bad"));
+        // The same description, mended, registers.
+        VehicleBuilder.Register(AssetLoader.Of(rig.Host.Runtime), "fixture/good", van);
+    }
+
+    private static VehicleTuning Change(VehicleTuning t, string fault)
+    {
+        var copy = new VehicleTuning
+        {
+            engineTorque = t.engineTorque,
+            brakeTorque = t.brakeTorque,
+            handbrakeTorque = t.handbrakeTorque,
+            steerAngle = t.steerAngle,
+            highspeedsteerAngle = t.highspeedsteerAngle,
+            highspeedsteerAngleAtspeed = t.highspeedsteerAngleAtspeed,
+            maxspeed = t.maxspeed,
+            minEngineRPM = t.minEngineRPM,
+            peakTorqueRPM = t.peakTorqueRPM,
+            maxEngineRPM = t.maxEngineRPM,
+            gearRatios = (float[])t.gearRatios.Clone(),
+            reverseGearRatio = t.reverseGearRatio,
+            finalDriveRatio = t.finalDriveRatio,
+        };
+        switch (fault)
+        {
+            case "a negative gear ratio": copy.gearRatios[2] = -1.5f; break;
+            case "a negative final drive": copy.finalDriveRatio = -3f; break;
+            case "a lock above 60°": copy.steerAngle = 61f; break;
+            case "a high-speed angle above the lock": copy.highspeedsteerAngle = copy.steerAngle + 1f; break;
+            case "a red line below peak torque": copy.maxEngineRPM = copy.peakTorqueRPM - 100f; break;
+            default: throw new ArgumentException(fault);
+        }
+        return copy;
+    }
 }

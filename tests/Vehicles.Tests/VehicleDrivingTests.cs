@@ -15,8 +15,8 @@ public class VehicleDrivingTests(ITestOutputHelper output)
 
     [Theory]
     // trailer mass (0 = solo), lowest and highest acceptable 0→60 km/h time in seconds
-    [InlineData(0f, 8f, 12f)]
-    [InlineData(20000f, 12f, 45f)]
+    [InlineData(0f, 4f, 8f)]
+    [InlineData(20000f, 15f, 22f)]
     public void Zero_to_sixty(float trailerMass, float min, float max)
     {
         using var rig = new DrivingRig();
@@ -80,7 +80,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         var centre = points.Aggregate(Vector3.Zero, (a, p) => a + p) / points.Count;
         var diameter = 2f * points.Average(p => Vector3.Distance(p with { Y = 0 }, centre with { Y = 0 }));
         output.WriteLine($"turning circle (outer front wheel): {diameter:0.0} m");
-        Assert.InRange(diameter, 20f, 28f);
+        Assert.InRange(diameter, 13f, 16f);
     }
 
     [Fact]
@@ -181,10 +181,10 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         if (engineOff) truck.KillEngine();
         var start = truck.Transform.Position;
         var yaw = Rotations.YawOf(truck.Transform.Rotation);
-        rig.Run(500);
+        rig.Run(3000);
         var moved = Vector3.Distance(start, truck.Transform.Position);
-        output.WriteLine($"parked truck moved {moved * 1000f:0.00} mm in 10 s");
-        Assert.True(moved < 0.01f);
+        output.WriteLine($"parked truck moved {moved * 1000f:0.000} mm in 60 s");
+        Assert.True(moved < 0.0005f);
         Assert.True(MathF.Abs(Mathf.DeltaAngle(yaw, Rotations.YawOf(truck.Transform.Rotation))) < 0.05f);
     }
 
@@ -270,7 +270,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         rig.DriveUntil(truck, DrivingRig.Brake(), () => Kmh(truck) < 0.5f);
         var distance = Vector3.Distance(from, truck.Transform.Position);
         output.WriteLine($"step {step * 1000f:0} ms: 0-60 in {t:0.0} s, 90-0 in {distance:0.0} m");
-        Assert.InRange(t, 8f, 12f);
-        Assert.InRange(distance, 20f, 70f);
+        Assert.InRange(t, 4f, 8f);
+        Assert.InRange(distance, 45f, 65f);
     }
 }

@@ -1,8 +1,10 @@
 using Tarnwick.Game;
+using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Tween;
 using Tarnwick.Platform.UI;
+using Tarnwick.Sound;
 using Application = Tarnwick.Platform.Runtime.Application;
 
 namespace Tarnwick.Menu;
@@ -15,6 +17,10 @@ namespace Tarnwick.Menu;
 public sealed class MainMenu : Behaviour
 {
     public const float FadeSeconds = 0.5f;
+
+    /// <summary>Start-up milestones of the log.</summary>
+    public const string FirstFrameMark = "first menu frame";
+    public const string StartPressedMark = "start pressed";
 
     public Text? startText;
     public GameObject? mainMenuParentObject;
@@ -35,6 +41,7 @@ public sealed class MainMenu : Behaviour
 
     public override void Start()
     {
+        StartupTimeline.Process.Mark(FirstFrameMark);
         if (SceneLoader.Instance is { IsMainSceneLoaded: true }) EnableMainMenu(false);
         else if (mainPanelCanvas is not null)
         {
@@ -129,9 +136,10 @@ public sealed class MainMenu : Behaviour
 
     private void StartHandler()
     {
+        StartupTimeline.Process.Mark(StartPressedMark);
         // A first start goes through the start-city choice on the map once the map exists; until then it starts at once.
         StartGame();
-        // Interface sound "buttonClick" (volume 1, pitch 1) goes here with the interface sounds.
+        SoundController.Instance?.Play(ButtonOnClickSound.CLICK_SOUND, 1f, 1f);
     }
 
     private void OpenGarage()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
@@ -42,7 +43,8 @@ public sealed class DrivingScene : IGameRegistration
         camera.FieldOfView = 60f;
         camera.FarClip = 2500f;
         var chase = cameraObject.AddComponent<VehicleCamera>();
-        // The audio listener that hears the truck and the world goes on this camera with the interface sounds.
+        // The engine, the horn and the world are heard where the truck is seen from.
+        cameraObject.AddComponent<AudioListener>();
 
         var canvas = Canvas.Create("driving screen");
         OnScreenControlsPanel.Build(canvas.RectTransform);

@@ -65,7 +65,7 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
     public EventDispatcher EventDispatcher => eventDispatcher;
 
     /// <summary>The main menu of the loaded scenes, searched for until one is found.</summary>
-    public MainMenu? MainMenu
+    public Tarnwick.Menu.MainMenu? MainMenu
     {
         get
         {
@@ -120,7 +120,7 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
             loader.MakeActiveLoadingScreen(false);
             init = true;
             allowShowAd = true;
-            // First driving frame: the start-up log marks it here.
+            StartupTimeline.Process.Mark("first driving frame", since: MainMenu.StartPressedMark);
         }
         catch (Exception e)
         {

@@ -12,8 +12,8 @@ public sealed class VehicleRegistration : IGameRegistration
     public void Register(GameRuntime runtime)
     {
         var loader = AssetLoader.Of(runtime);
-        loader.RegisterTemplate(VehicleTemplates.Tractor, root => VehicleBuilder.Build(root, VehicleTemplates.TractorDescription));
-        loader.RegisterTemplate(VehicleTemplates.SemiTrailer, root => VehicleBuilder.Build(root, VehicleTemplates.SemiTrailerDescription));
-        loader.RegisterTemplate(VehicleTemplates.Car, root => VehicleBuilder.Build(root, VehicleTemplates.CarDescription));
+        VehicleBuilder.Register(loader, VehicleTemplates.Tractor, VehicleTemplates.TractorDescription);
+        VehicleBuilder.Register(loader, VehicleTemplates.SemiTrailer, VehicleTemplates.SemiTrailerDescription);
+        VehicleBuilder.Register(loader, VehicleTemplates.Car, VehicleTemplates.CarDescription);
     }
 }

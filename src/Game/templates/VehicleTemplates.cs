@@ -27,7 +27,11 @@ public static class VehicleTemplates
     public const float TrailerLength = 13.6f;
     public const float KingpinZ = TrailerLength / 2f - 1.2f;
     public const float TrailerWheelRadius = 0.5f;
-    public static readonly float[] TrailerAxlesZ = [-2.7f, -4.0f, -5.3f];
+    // The axle group 7.4 m behind the kingpin: close enough for the rig to turn within the 12.5 m / 5.3 m ring.
+    public static readonly float[] TrailerAxlesZ = [-0.5f, -1.8f, -3.1f];
+
+    /// <summary>Rolling resistance of a truck tyre on asphalt.</summary>
+    public const float TruckTyreRollingResistance = 0.007f;
 
     private const WheelRole SteeredAxle = WheelRole.Steered | WheelRole.Braked;
     private const WheelRole DrivenAxle = WheelRole.Driven | WheelRole.Braked;
@@ -40,13 +44,14 @@ public static class VehicleTemplates
         BodySize = new Vector3(2.5f, 3.2f, 5.5f),
         BodyCentre = new Vector3(0f, 1.6f, 0.65f),
         CenterOfMass = new Vector3(0f, 0.9f, 0.4f),
+        RollingResistance = TruckTyreRollingResistance,
         Tuning = new VehicleTuning
         {
-            engineTorque = 1200f,
-            brakeTorque = 4600f,
+            engineTorque = 1900f,
+            brakeTorque = 3600f,
             handbrakeTorque = 12000f,
-            steerAngle = 24f,
-            highspeedsteerAngle = 5f,
+            steerAngle = 42f,
+            highspeedsteerAngle = 1.4f,
             highspeedsteerAngleAtspeed = 90f,
             maxspeed = 100f,
             maxReverseSpeed = 8f,
@@ -129,9 +134,11 @@ public static class VehicleTemplates
             Mass = 20000f,
             BodySize = new Vector3(2.5f, 2.8f, front - rear),
             BodyCentre = new Vector3(0f, 2.6f, (front + rear) / 2f),
-            CenterOfMass = new Vector3(0f, 1.5f, -1.2f),
+            // A load spread along the deck, a little towards the front: about 30 % rests on the kingpin.
+            CenterOfMass = new Vector3(0f, 1.5f, 0.4f),
             Wheels = wheels,
             Kingpin = new Vector3(0f, 1.2f, KingpinZ),
+            RollingResistance = TruckTyreRollingResistance,
         };
     }
 }

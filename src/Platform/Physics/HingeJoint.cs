@@ -24,6 +24,7 @@ public sealed class HingeJoint : Behaviour
     private float friction;
     private float breakForce = float.PositiveInfinity;
     private bool enableCollision;
+    private float? zeroAngle;
 
     // Owned by PhysicsWorld.
     internal PhysicsWorld? World;
@@ -57,6 +58,10 @@ public sealed class HingeJoint : Behaviour
         }
     }
 
+    /// <summary>
+    /// The anchor on the connected body. Moving it on a joined hinge slides the joint's point along
+    /// without remaking the joint, so a hitch can draw its pin in over a few steps.
+    /// </summary>
     public Vector3 ConnectedAnchor
     {
         get => connectedAnchor;
@@ -64,7 +69,8 @@ public sealed class HingeJoint : Behaviour
         {
             PlanarMath.GuardFinite(value, nameof(ConnectedAnchor));
             connectedAnchor = value;
-            Rebuild();
+            if (Joint is { } j && !autoConfigure && JoinedTo is { } c && ReferenceEquals(c, connectedBody)) j.LocalAnchorA = PhysicsWorld.LocalAnchorOn(c, value);
+            else Rebuild();
         }
     }
 
@@ -74,6 +80,22 @@ public sealed class HingeJoint : Behaviour
         set
         {
             autoConfigure = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>
+    /// Yaw of this body relative to the connected one, in degrees (clockwise positive), that counts
+    /// as 0 for <see cref="Angle"/> and <see cref="Limits"/>. Unset, the pose when the joint is made
+    /// counts as 0.
+    /// </summary>
+    public float? ZeroAngle
+    {
+        get => zeroAngle;
+        set
+        {
+            if (value is { } v && !float.IsFinite(v)) throw new ArgumentOutOfRangeException(nameof(value), value, "A hinge's zero angle is a finite number of degrees.");
+            zeroAngle = value;
             Rebuild();
         }
     }
@@ -146,7 +168,7 @@ public sealed class HingeJoint : Behaviour
         }
     }
 
-    /// <summary>Yaw of this body relative to the connected one since the joint was made, in degrees (clockwise positive).</summary>
+    /// <summary>Yaw of this body relative to the connected one, from <see cref="ZeroAngle"/> (or the pose it was joined in), degrees clockwise positive.</summary>
     public float Angle => Joint is null ? 0f : -Joint.JointAngle * (180f / MathF.PI);
 
     /// <summary>Distance between the two anchor points in the world: how far the hitch has come apart.</summary>

@@ -135,13 +135,21 @@ public sealed partial class PhysicsWorld
             var drive = w.MotorTorque / radius;
             // Brakes and rolling resistance hold like friction: up to their limit, never past a stop.
             var holdLimit = w.BrakeTorque / radius + w.RollingResistance * load;
-            var hold = Math.Clamp(-mLong * vLong / dt - drive, -holdLimit, holdLimit);
-            var fLong = drive + hold;
             var fLat = -mLat * vLat / dt;
-
             // Friction ellipse: along and across the wheel each get their coefficient.
             var gripLong = w.ForwardFriction * load;
             var gripLat = w.SidewaysFriction * load;
+            if ((w.AntiLock || w.TractionControl) && gripLat > 0f)
+            {
+                // Brake or drive only as hard as the grip the cornering leaves (a little short of it, as a real system does).
+                var across = MathF.Min(1f, MathF.Abs(fLat) / gripLat);
+                var free = AntiLockShare * gripLong * MathF.Max(AntiLockFloor, MathF.Sqrt(1f - across * across));
+                if (w.AntiLock) holdLimit = MathF.Min(holdLimit, free);
+                if (w.TractionControl) drive = Math.Clamp(drive, -free, free);
+            }
+            var hold = Math.Clamp(-mLong * vLong / dt - drive, -holdLimit, holdLimit);
+            var fLong = drive + hold;
+
             var scale = 1f;
             if (gripLong <= 0f || gripLat <= 0f) scale = 0f;
             else
@@ -165,7 +173,7 @@ public sealed partial class PhysicsWorld
                 spun += (w.MotorTorque - fLong * radius) / inertia * dt;
                 w.AngularSpeed = Math.Clamp(spun, rolling - MaxSpin, rolling + MaxSpin);
             }
-            else w.AngularSpeed = w.BrakeTorque > 0f ? 0f : rolling;   // braked past grip: locked
+            else w.AngularSpeed = w.BrakeTorque > 0f && !w.AntiLock ? 0f : rolling;   // braked past grip: locked
             w.SpinAngle = (w.SpinAngle + w.AngularSpeed * dt) % (2f * MathF.PI);
             w.LastLoad = load;
             w.LastForwardSlip = w.AngularSpeed * radius - vLong;
@@ -178,6 +186,9 @@ public sealed partial class PhysicsWorld
     }
 
     private const float MaxSpin = 400f;
+
+    /// <summary>Share of the free grip an anti-lock brake uses, and the least it keeps braking with while the tyre slides sideways.</summary>
+    private const float AntiLockShare = 0.95f, AntiLockFloor = 0.3f;
 
     private static bool AnyMotor(List<WheelCollider> wheels)
     {
@@ -368,14 +379,14 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var ct = connected.Transform;
-            baseAngle = PlanarMath.AngleOf(ct.Rotation);
-            localA = PlanarMath.Rotate(PlanarMath.ToPlane(ct.TransformPoint(j.ConnectedAnchor) - ct.Position), -baseAngle);
+            baseAngle = PlanarMath.AngleOf(connected.Transform.Rotation);
+            localA = LocalAnchorOn(connected, j.ConnectedAnchor);
             a = connected.Aether!;
         }
         var joint = new RevoluteJoint(a, own.Aether!, localA, localB, false)
         {
-            ReferenceAngle = ownAngle - baseAngle,
+            // Physics angles turn counter-clockwise: a clockwise zero yaw is the negative angle.
+            ReferenceAngle = j.ZeroAngle is { } zero ? -zero * (MathF.PI / 180f) : ownAngle - baseAngle,
             Tag = j,
         };
         Aether.Add(joint);
@@ -383,6 +394,13 @@ public sealed partial class PhysicsWorld
         j.Own = own;
         j.JoinedTo = connected;
         j.Apply();
+    }
+
+    /// <summary>A point of a body's local space as the joint's anchor on it (in the plane, about the body's origin).</summary>
+    internal static AVector2 LocalAnchorOn(Rigidbody rb, System.Numerics.Vector3 localPoint)
+    {
+        var t = rb.Transform;
+        return PlanarMath.Rotate(PlanarMath.ToPlane(t.TransformPoint(localPoint) - t.Position), -PlanarMath.AngleOf(t.Rotation));
     }
 
     private void CheckJointBreaks(float dt)

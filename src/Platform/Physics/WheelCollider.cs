@@ -34,6 +34,8 @@ public sealed class WheelCollider : Behaviour
     private float forwardFriction = 1f;
     private float sidewaysFriction = 1f;
     private float rollingResistance = 0.015f;
+    private bool antiLock;
+    private bool tractionControl;
     private Vector3 center;
 
     // Owned by PhysicsWorld.
@@ -111,6 +113,23 @@ public sealed class WheelCollider : Behaviour
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Rolling resistance is a finite number ≥ 0.");
             rollingResistance = value;
         }
+    }
+
+    /// <summary>
+    /// An anti-lock brake: the brake never takes more of the tyre's grip than cornering leaves, so
+    /// a braked wheel keeps turning and keeps steering instead of locking.
+    /// </summary>
+    public bool AntiLock
+    {
+        get => antiLock;
+        set => antiLock = value;
+    }
+
+    /// <summary>Traction control: the drive never takes more of the tyre's grip than cornering leaves, so the wheel does not spin up.</summary>
+    public bool TractionControl
+    {
+        get => tractionControl;
+        set => tractionControl = value;
     }
 
     /// <summary>Where the wheel touches, in the object's local space (y is only drawn).</summary>
