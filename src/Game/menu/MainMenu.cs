@@ -43,10 +43,14 @@ public sealed class MainMenu : Behaviour
     {
         StartupTimeline.Process.Mark(FirstFrameMark);
         if (SceneLoader.Instance is { IsMainSceneLoaded: true }) EnableMainMenu(false);
-        else if (mainPanelCanvas is not null)
+        else
         {
-            mainPanelCanvas.Alpha = 0f;
-            Fade(mainPanelCanvas, 1f, null);
+            if (mainPanelCanvas is not null)
+            {
+                mainPanelCanvas.Alpha = 0f;
+                Fade(mainPanelCanvas, 1f, null);
+            }
+            if (startButton is not null) UISystem.Current.Focus(startButton);
         }
         garage?.OnClick.Add(OpenGarage);
         TextLocalizer.Current.LanguageChanged.Add(SetStartButtonText);
@@ -85,6 +89,8 @@ public sealed class MainMenu : Behaviour
     {
         mainMenuParentObject?.SetActive(x);
         menuCamera?.SetActive(x);
+        // Enter starts or continues at once; the arrows and Tab move on from there.
+        if (x && startButton is not null) UISystem.Current.Focus(startButton);
     }
 
     /// <summary>Fades one panel in (activating it first) or out (deactivating it at the end); a panel without a group-opacity component is left alone.</summary>

@@ -29,13 +29,15 @@ public sealed class MenuScene : IGameRegistration
         camera.BackgroundColor = new Color(0.09f, 0.12f, 0.16f);
         camera.Depth = 10f;
         camera.CullingMask = 0;
+        // Nothing of the world shows behind the menu, not even the horizon ground.
+        camera.Fog = false;
 
         var canvas = Canvas.Create("menu", sortOrder: 100);
         var root = RectTransform.Create("main menu", canvas.RectTransform);
         root.Stretch();
 
         var panelRect = RectTransform.Create("main panel", root);
-        panelRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 760f));
+        panelRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 660f));
         var panelImage = panelRect.GameObject.AddComponent<Image>();
         panelImage.Color = theme.Panel;
         panelImage.CornerRadius = theme.CornerRadius;
@@ -49,7 +51,7 @@ public sealed class MenuScene : IGameRegistration
 
         var moneyName = UIFactory.Label(panelRect, string.Empty, theme.BodySize, TextAnchor.MiddleRight, "money label");
         moneyName.Color = theme.TextDim;
-        moneyName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-110f, -165f), new Vector2(300f, 50f));
+        moneyName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-160f, -165f), new Vector2(300f, 50f));
         LocalizedText.Attach(moneyName, "moneyLabel");
         var coins = UIFactory.Label(panelRect, "0", theme.BodySize, TextAnchor.MiddleLeft, "money");
         coins.Color = theme.Money;
