@@ -3,13 +3,15 @@ using Tarnwick.Menu;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Testing;
 
 /// <summary>
 /// The whole game on the headless host with the real world, keeping its files in a data folder of
-/// its own (or the one given, so a second rig can find what the first saved): open a scene and
-/// step until the game has started. Log lines of the run are kept in <see cref="Log"/>.
+/// its own (or the one given, so a second rig can find what the first saved; the folder is this
+/// runtime's data folder only, so rigs side by side never share one): open a scene and step until
+/// the game has started. Log lines of the run are kept in <see cref="Log"/>.
 /// </summary>
 public sealed class DrivingRig : SceneFixture
 {
@@ -18,8 +20,9 @@ public sealed class DrivingRig : SceneFixture
 
     public DrivingRig(TempDataFolder? folder = null)
     {
-        if (folder is null) ownFolder = folder = TempDataFolder.AsGameData();
+        if (folder is null) ownFolder = folder = new TempDataFolder();
         Folder = folder;
+        DataPaths.Current = new DataPaths(folder.Path, folder.ConfigPath);
         Tarnwick.Platform.Diagnostics.Log.AddSink(Log);
         GameScenes.Register(Runtime, WorldRig.RealCatalogue);
     }

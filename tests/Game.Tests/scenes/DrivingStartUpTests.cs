@@ -67,13 +67,12 @@ public class DrivingStartUpTests
     [InlineData("currentTruckIndex", "99", "The saved truck 99 is not in the catalogue")]
     public void A_saved_city_or_truck_the_game_does_not_have_is_replaced_by_the_default_and_repaired_in_the_save(string key, string value, string line)
     {
-        using var folder = TempDataFolder.AsGameData();
+        using var rig = new DrivingRig();
         SaveStore.Initialize(SaveStore.DefaultFileName);
         if (key == "currentCity") SaveStore.SetString(key, value);
         else SaveStore.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(SaveStore.SaveToDisk());
 
-        using var rig = new DrivingRig(folder);
         var game = rig.StartDriving();
 
         var warning = Assert.Single(rig.Log.Entries, e => e.Level >= LogLevel.Warning);

@@ -7,7 +7,7 @@ public class ProgressTests
     [Fact]
     public void Money_city_fuel_and_play_time_written_on_quit_are_read_back_by_the_next_start()
     {
-        using var folder = TempDataFolder.AsGameData();
+        using var folder = new TempDataFolder();
         using (var first = new DrivingRig(folder))
         {
             first.StartDriving();
