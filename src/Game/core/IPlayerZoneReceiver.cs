@@ -3,9 +3,9 @@ using Tarnwick.Platform.Runtime;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// Where the world's trigger zones report the player's truck: the mission and delivery zones of
-/// the cities and the gas and repair stations along the roads. The driving scene's game
-/// controller takes the post while it runs; with nobody there a zone reports to no one.
+/// Where the cities' mission and delivery zones report the player's truck (the stations report
+/// through <see cref="IStationServices"/>). The driving scene's game controller takes the post
+/// while it runs; with nobody there a zone reports to no one.
 /// </summary>
 public interface IPlayerZoneReceiver
 {
@@ -15,12 +15,4 @@ public interface IPlayerZoneReceiver
     void PlayerEnteredMissionTriggerInCity(string cityName);
 
     void PlayerDeliveredFreight();
-
-    void PlayerEnterGasStation();
-
-    void PlayerExitGasStation();
-
-    void PlayerEnterRepairStation();
-
-    void PlayerExitRepairStation();
 }

@@ -57,6 +57,7 @@ public sealed class DrivingScene : IGameRegistration
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<Player>();
         player.eventDispatcher = dispatcher;
+        player.message = message;
         var carController = new GameObject("car controller").AddComponent<CarController>();
         carController.chaseCamera = chase;
         carController.eventDispatcher = dispatcher;

@@ -19,7 +19,7 @@ namespace Tarnwick.Game;
 /// moves the truck, points the player at the city's mission zone and switches the driving view
 /// off while the main menu is shown.
 /// </summary>
-public sealed class GameController : Singleton<GameController>, IPlayerZoneReceiver, IPlayerTeleport
+public sealed class GameController : Singleton<GameController>, IPlayerZoneReceiver, IStationServices, IPlayerTeleport
 {
     /// <summary>Real-time seconds between two interstitial offers.</summary>
     public const float AdCoolDownSeconds = 60f;
@@ -83,6 +83,8 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
         base.Awake();
         if (IsDuplicate) return;
         GameRuntime.Current.SetService<IPlayerZoneReceiver>(this);
+        // The stations report here too, and are handed on to the service buttons.
+        GameRuntime.Current.SetService<IStationServices>(this);
     }
 
     public override void Start() => startUp = RunStartUp();
@@ -97,6 +99,7 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
                 eventDispatcher.StartCityInstantiatedEvent -= ActivateArrowMessage;
             }
             if (ReferenceEquals(GameRuntime.Current.GetService<IPlayerZoneReceiver>(), this)) GameRuntime.Current.SetService<IPlayerZoneReceiver>(null!);
+            if (ReferenceEquals(GameRuntime.Current.GetService<IStationServices>(), this)) GameRuntime.Current.SetService<IStationServices>(null!);
         }
         base.OnDestroy();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarnwick.Platform.Diagnostics;
-using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Vehicles;
 
@@ -15,14 +14,6 @@ public sealed class CarController : Behaviour
     public VehicleCamera? chaseCamera;
     public EventDispatcher? eventDispatcher;
 
-    /// <summary>The template every truck is built from until the catalogue's trucks have their own.</summary>
-    public string truckTemplate = VehicleTemplates.Tractor;
-
-    private Material? paint;
-    private Material? chrome;
-    private Material? tyre;
-    private Material? glass;
-
     /// <summary>The current truck at the origin, unturned.</summary>
     public GameObject SpawnPlayerCar(Transform parent) => SpawnPlayerCar(parent, Vector3.Zero, Quaternion.Identity);
 
@@ -30,14 +21,9 @@ public sealed class CarController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(parent);
         DeleteSpawned(parent);
-        CurrentTruckIndex();
-        var truck = GameRuntime.Current.Templates.Instantiate(truckTemplate, position, rotation, parent);
-        paint ??= new Material("player paint", new Color(0.8f, 0.14f, 0.12f));
-        chrome ??= new Material("chrome", new Color(0.6f, 0.62f, 0.65f));
-        tyre ??= new Material("tyre", new Color(0.08f, 0.08f, 0.09f));
-        glass ??= new Material("glass", new Color(0.45f, 0.65f, 0.8f, 0.3f)) { Transparent = true };
-        VehicleArt.DressTractor(truck, paint, chrome, tyre, glass);
-        TagTree(truck.Transform, GameLayers.PlayerTag);
+        var entry = Data.Instance!.trucks[CurrentTruckIndex()];
+        // The registered truck comes dressed, tagged as the player's and with its sound sets.
+        var truck = GameRuntime.Current.Templates.Instantiate(entry.asset ?? throw new InvalidOperationException($"Truck {entry.truckName} has no template."), position, rotation, parent);
         chaseCamera?.SetTarget(truck);
         eventDispatcher?.NewCarSpawned(truck);
         return truck;
@@ -68,11 +54,5 @@ public sealed class CarController : Behaviour
         Log.Warning($"The saved truck {index} is not in the catalogue of {trucks.Length} trucks; driving truck 0.");
         save.carData.CurrentTruckIndex = 0;
         return 0;
-    }
-
-    private static void TagTree(Transform t, string tag)
-    {
-        t.GameObject.Tag = tag;
-        for (var i = 0; i < t.ChildCount; i++) TagTree(t.GetChild(i), tag);
     }
 }

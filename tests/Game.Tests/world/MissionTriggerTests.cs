@@ -11,11 +11,12 @@ public class MissionTriggerTests
     [InlineData("PlayerTrailer", true)]
     [InlineData("Untagged", false)]
     [InlineData("player", false)]
-    public void The_zones_of_a_built_city_report_only_colliders_tagged_player_to_the_receiver(string tag, bool counts)
+    public void The_zones_of_a_built_city_report_only_colliders_tagged_player_to_their_receivers(string tag, bool counts)
     {
         using var rig = new WorldRig();
         var receiver = new ZoneLog();
         rig.Runtime.SetService<IPlayerZoneReceiver>(receiver);
+        rig.Runtime.SetService<IStationServices>(receiver);
         var city = rig.City("Vologda");
         rig.Run(rig.Controller.InstantiateCity(city));
         var anchor = rig.Instantiator.GetCityNavAnchor(city);
@@ -36,7 +37,7 @@ public class MissionTriggerTests
         Assert.Equal(counts ? expected : Array.Empty<string>(), receiver.Calls);
     }
 
-    private sealed class ZoneLog : IPlayerZoneReceiver
+    private sealed class ZoneLog : IPlayerZoneReceiver, IStationServices
     {
         public List<string> Calls { get; } = new();
 
