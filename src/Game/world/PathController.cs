@@ -67,8 +67,29 @@ public class PathController : Behaviour
         eventDispatcher?.StartCityInstantiated();
     }
 
-    /// <summary>Builds a set of roads with the cities at their ends; <see cref="PathLoaded"/> is false until it has finished.</summary>
-    public async Task InstantiatePath(Path[] paths)
+    /// <summary>
+    /// Builds a set of roads with the cities at their ends, the last road's far city as the goal;
+    /// <see cref="PathLoaded"/> is false until it has finished.
+    /// </summary>
+    public Task InstantiatePath(Path[] paths)
+    {
+        // A haul built before must not choose the goal of this build: its destination may not be in it.
+        pathInstantiator.currentRoute = null;
+        return BuildRoads(paths);
+    }
+
+    /// <summary>Builds the roads of a haul; the haul's destination becomes the goal.</summary>
+    public Task InstantiatePath(IHaulRoute route)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        pathInstantiator.currentRoute = route;
+        return BuildRoads(route.Roads);
+    }
+
+    /// <summary>Builds roads to <paramref name="destination"/>, whose delivery zone becomes the goal.</summary>
+    public Task InstantiatePath(Path[] paths, City destination) => InstantiatePath(new RoadsTo(paths, destination));
+
+    private async Task BuildRoads(Path[] paths)
     {
         pathLoaded = false;
         pathInstantiator.ReleaseAllData();
@@ -95,10 +116,8 @@ public class PathController : Behaviour
         pathLoaded = true;
     }
 
-    /// <summary>Builds the roads of a haul to <paramref name="destination"/>; the destination's delivery zone becomes the goal.</summary>
-    public Task InstantiatePath(Path[] paths, City destination)
+    private sealed record RoadsTo(Path[] Roads, City Destination) : IHaulRoute
     {
-        pathInstantiator.currentRouteDestination = destination;
-        return InstantiatePath(paths);
+        public City StartCity => Roads.Length > 0 ? Roads[0].city1 : Destination;
     }
 }
