@@ -6,6 +6,9 @@ internal sealed record AppOptions
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>Where the content is read from (<c>--content-dir</c>); null reads the shipped folder.</summary>
+    public string? ContentDir { get; init; }
     public bool Verbose { get; init; }
 
     /// <summary>Window size from <c>--windowed WxH</c>; null means the default size.</summary>

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Reflection;
 using Tarnwick.App;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
 using Tarnwick.Sandbox;
@@ -23,11 +25,12 @@ var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the
 var sandboxImage = new Option<string?>("--sandbox-image") { Description = "PNG shown on the sandbox billboard." };
 var sandboxRoad = new Option<string?>("--sandbox-road") { Description = "Road for --sandbox world, e.g. Kaluga-Tula." };
 var frameStep = new Option<double?>("--frame-step") { Description = "Advance the game by this many seconds each frame, whatever the clock says (reproducible runs)." };
+var contentDir = new Option<string?>("--content-dir") { Description = "Read the game's content (catalogues, texts) from this folder instead of the one beside the program." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep,
+    headless, frames, dataDir, contentDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep,
 };
 
 root.SetAction(parse =>
@@ -72,6 +75,7 @@ root.SetAction(parse =>
         Headless = parse.GetValue(headless),
         Frames = parse.GetValue(frames),
         DataDir = parse.GetValue(dataDir),
+        ContentDir = parse.GetValue(contentDir),
         Verbose = parse.GetValue(verbose),
         Windowed = size,
         Fullscreen = parse.GetValue(fullscreen),
@@ -106,6 +110,13 @@ namespace Tarnwick.App
 {
     internal static class Startup
     {
+        private static string Version()
+        {
+            var version = typeof(Startup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+            var plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? version : version[..plus];
+        }
+
         public static int Run(AppOptions options)
         {
             DataPaths.Current = DataPaths.Resolve(options.DataDir);
@@ -113,6 +124,7 @@ namespace Tarnwick.App
             Log.ClearSinks();
             Log.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning));
             FileLogSink? fileSink = null;
+            string? noLogFile = null;
             try
             {
                 DataPaths.Current.EnsureCreated();
@@ -121,12 +133,24 @@ namespace Tarnwick.App
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"No log file: {e.Message}");
+                noLogFile = e.Message;
             }
+            // The first line of every run says when the process started, so the log shows how long start-up took.
+            StartupTimeline.Process.Begin($"Tarnwick Haul {Version()}{(options.Headless ? " (headless)" : string.Empty)}");
+            if (noLogFile is not null) Log.Warning($"No log file: {noLogFile}");
 
             try
             {
+                if (options.ContentDir is { } content) ContentFolder.UseAsDefault(content);
+                ContentCheck.Run(ContentFolder.Default);
+                StartupTimeline.Process.Mark("content read");
                 return options.Headless ? HeadlessRun.Run(options, Console.Out) : DesktopRun.Run(options);
+            }
+            catch (ContentFileException e)
+            {
+                // A broken install is the player's to mend: one line that says how, no stack trace.
+                Log.Error(ContentCheck.Describe(e));
+                return ContentCheck.ExitCode;
             }
             finally
             {

@@ -42,8 +42,14 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput()
     {
-        Raylib.InitAudioDevice();
-        Enabled = Raylib.IsAudioDeviceReady();
+        // Without a device raylib and its back ends explain at length; one line of ours says it all.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Enabled = NativeErrorOutput.Silenced(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Enabled) Log.Warning("No sound device: the game runs silently.");
     }
 
@@ -104,6 +110,7 @@ public sealed unsafe class AudioOutput : IDisposable
             else Raylib.ResumeMusicStream(voice.Music);
             Raylib.SetMusicVolume(voice.Music, source.EffectiveVolume);
             Raylib.SetMusicPitch(voice.Music, source.Pitch);
+            Raylib.SetMusicPan(voice.Music, DevicePan(source.Pan));
             Raylib.UpdateMusicStream(voice.Music);
         }
         else
@@ -118,6 +125,7 @@ public sealed unsafe class AudioOutput : IDisposable
             else Raylib.ResumeSound(voice.Sound);
             Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
             Raylib.SetSoundPitch(voice.Sound, source.Pitch);
+            Raylib.SetSoundPan(voice.Sound, DevicePan(source.Pan));
         }
     }
 
@@ -134,8 +142,12 @@ public sealed unsafe class AudioOutput : IDisposable
         pool.Next = (pool.Next + 1) % OneShotVoices;
         Raylib.SetSoundVolume(s, shot.Volume);
         Raylib.SetSoundPitch(s, shot.Pitch);
+        Raylib.SetSoundPan(s, DevicePan(shot.Pan));
         Raylib.PlaySound(s);
     }
+
+    /// <summary>raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).</summary>
+    internal static float DevicePan(float pan) => Math.Clamp(0.5f - 0.5f * pan, 0f, 1f);
 
     private Sound BaseSound(AudioClip clip)
     {

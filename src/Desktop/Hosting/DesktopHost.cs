@@ -112,6 +112,8 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 200);
+            DisableBuiltInScreenshot();
+            StartupTimeline.Process.Mark("window open");
             if (options.Fullscreen) ToggleFullscreen();
             try
             {
@@ -124,6 +126,7 @@ public sealed class DesktopHost : IDisposable
             }
             Fonts = new FontLibrary(options.FontPath);
             Audio = new AudioOutput();
+            StartupTimeline.Process.Mark("fonts and sound ready");
             debug = new DebugOverlay(timer, Renderer, Fonts) { Visible = options.ShowDebugOverlay };
             game.Application.UrlOpener = UrlOpener.Open;
             game.Renderer = RenderFrame;
@@ -245,8 +248,30 @@ public sealed class DesktopHost : IDisposable
             var dir = options.ScreenshotDirectory ?? Path.Combine(Platform.Storage.DataPaths.Current.DataDirectory, "screenshots");
             SaveScreenshot(Path.Combine(dir, $"tarnwick-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
+        // raylib's own F12 copy fails (see DisableBuiltInScreenshot); its two warnings about that are noise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.EndDrawing();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderedThisFrame = true;
+    }
+
+    /// <summary>
+    /// raylib saves a copy of the screen of its own on F12, as "screenshotNNN.png" in the folder the
+    /// game was started from; ours goes to the data folder. raylib 5.5 keeps that folder as a pointer
+    /// to the buffer <c>GetWorkingDirectory</c> fills, so pointing the buffer at a plain file makes
+    /// its copy unwritable, and only ours is saved. (The process's working folder is not touched.)
+    /// </summary>
+    private static unsafe void DisableBuiltInScreenshot()
+    {
+        var file = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(file) || !File.Exists(file)) return;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(file);
+        // The buffer holds 4096 bytes; raylib joins it with the file name in a 512-byte one.
+        if (bytes.Length > 400) return;
+        var buffer = (byte*)Raylib.GetWorkingDirectory();
+        if (buffer == null) return;
+        bytes.CopyTo(new Span<byte>(buffer, bytes.Length));
+        buffer[bytes.Length] = 0;
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>

@@ -102,7 +102,7 @@ public static class CatalogueFiles
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Content file \"{fileName}\" is not valid: {e.Message}", e);
+            throw ContentFolder.Malformed(fileName, json, e);
         }
         return ContentFolder.ParseJson<T>(fileName, json, Options);
     }
@@ -129,5 +129,5 @@ public static class CatalogueFiles
         }
     }
 
-    private static InvalidDataException Invalid(string fileName, string why) => ContentFolder.Invalid(fileName, why);
+    private static ContentFileException Invalid(string fileName, string why) => ContentFolder.Invalid(fileName, why);
 }

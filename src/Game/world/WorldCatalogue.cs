@@ -91,8 +91,22 @@ public sealed class WorldCatalogue
     /// <summary>Reads the two files from a content folder.</summary>
     public static WorldCatalogue LoadFrom(string contentDirectory) => LoadFrom(new ContentFolder(contentDirectory));
 
-    public static WorldCatalogue LoadFrom(ContentFolder content) =>
-        Load(content.ReadText(WorldFileName), content.ReadText(PiecesFileName));
+    /// <summary>Reads the two files from a content folder; any fault is a <see cref="ContentFileException"/> naming the file.</summary>
+    public static WorldCatalogue LoadFrom(ContentFolder content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var world = content.ReadJson<WorldFile>(WorldFileName, WorldJson.Options);
+        var pieces = content.ReadJson<PieceCatalogueFile>(PiecesFileName, WorldJson.Options);
+        try
+        {
+            return Build(world, pieces);
+        }
+        catch (WorldDataException e)
+        {
+            var file = e.FileName ?? WorldFileName;
+            throw new ContentFileException(file, $"Content file \"{file}\" is not valid: {e.Message.TrimEnd('.')}.", e);
+        }
+    }
 
     public static WorldCatalogue Load(string worldJson, string piecesJson) =>
         Build(WorldJson.Parse<WorldFile>(worldJson, WorldFileName), WorldJson.Parse<PieceCatalogueFile>(piecesJson, PiecesFileName));
@@ -103,11 +117,11 @@ public sealed class WorldCatalogue
         var segmentMap = new Dictionary<string, Segment>(StringComparer.Ordinal);
         foreach (var p in pieceFile.Pieces)
         {
-            if (string.IsNullOrWhiteSpace(p.Kind)) throw new WorldDataException("A road piece has no kind.");
-            if (!pieceMap.TryAdd(p.Kind, p)) throw new WorldDataException($"Road piece '{p.Kind}' is listed twice.");
+            if (string.IsNullOrWhiteSpace(p.Kind)) throw new WorldDataException("A road piece has no kind.") { FileName = PiecesFileName };
+            if (!pieceMap.TryAdd(p.Kind, p)) throw new WorldDataException($"Road piece '{p.Kind}' is listed twice.") { FileName = PiecesFileName };
             if (p.Width <= 0 || p.Length <= 0 || p.RoadLength <= 0)
-                throw new WorldDataException($"Road piece '{p.Kind}' needs a positive width, length and road length.");
-            if (string.IsNullOrWhiteSpace(p.Asset)) throw new WorldDataException($"Road piece '{p.Kind}' has no asset address.");
+                throw new WorldDataException($"Road piece '{p.Kind}' needs a positive width, length and road length.") { FileName = PiecesFileName };
+            if (string.IsNullOrWhiteSpace(p.Asset)) throw new WorldDataException($"Road piece '{p.Kind}' has no asset address.") { FileName = PiecesFileName };
             segmentMap[p.Kind] = new Segment
             {
                 name = p.Kind,

@@ -6,4 +6,7 @@ public sealed class WorldDataException : Exception
     public WorldDataException(string message) : base(message) { }
 
     public WorldDataException(string message, Exception inner) : base(message, inner) { }
+
+    /// <summary>The file at fault when it is not the world file itself (the road pieces).</summary>
+    public string? FileName { get; init; }
 }

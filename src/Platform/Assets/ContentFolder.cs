@@ -12,6 +12,7 @@ public sealed class ContentFolder
     public const string FolderName = "content";
 
     private static readonly Lazy<ContentFolder> Shipped = new(() => new ContentFolder(Locate(AppContext.BaseDirectory)));
+    private static volatile ContentFolder? chosen;
 
     public ContentFolder(string path)
     {
@@ -19,8 +20,18 @@ public sealed class ContentFolder
         Path = path;
     }
 
-    /// <summary>The shipped content folder.</summary>
-    public static ContentFolder Default => Shipped.Value;
+    /// <summary>The shipped content folder, unless another was chosen with <see cref="UseAsDefault"/>.</summary>
+    public static ContentFolder Default => chosen ?? Shipped.Value;
+
+    /// <summary>Reads the game's content from another folder (a modder's copy, a test's broken one); call before anything is read.</summary>
+    public static void UseAsDefault(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        chosen = new ContentFolder(System.IO.Path.GetFullPath(path));
+    }
+
+    /// <summary>True when the folder itself exists.</summary>
+    public bool Exists => Directory.Exists(Path);
 
     /// <summary>Where the folder is.</summary>
     public string Path { get; }
@@ -58,7 +69,8 @@ public sealed class ContentFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"Content file \"{fileName}\" could not be read: {Reason(e)}", e);
+            var missing = e is FileNotFoundException or DirectoryNotFoundException;
+            throw new ContentFileException(fileName, $"Content file \"{fileName}\" could not be read: {Reason(e)}.", e) { IsMissing = missing };
         }
     }
 
@@ -75,13 +87,44 @@ public sealed class ContentFolder
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Content file \"{fileName}\" is not valid: {e.Message}", e);
+            throw Malformed(fileName, json, e, options.ReadCommentHandling, options.AllowTrailingCommas);
         }
     }
 
-    /// <summary>The error for content that reads but is not what the game expects.</summary>
-    public static InvalidDataException Invalid(string fileName, string why) => new($"Content file \"{fileName}\" is not valid: {why}.");
+    /// <summary>
+    /// The error for JSON that did not read: where the text stops being JSON, or which field holds
+    /// something the reader does not take. The reader's own message is left out: it quotes raw bytes
+    /// and type names that mean nothing to whoever has to mend the file.
+    /// </summary>
+    public static ContentFileException Malformed(string fileName, string json, JsonException error,
+        JsonCommentHandling comments = JsonCommentHandling.Skip, bool trailingCommas = true)
+    {
+        try
+        {
+            using var _ = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = comments, AllowTrailingCommas = trailingCommas });
+        }
+        catch (JsonException syntax)
+        {
+            return new ContentFileException(fileName, $"Content file \"{fileName}\" is not valid: it stops being JSON at {Where(syntax)}.", error);
+        }
+        var field = string.IsNullOrEmpty(error.Path) || error.Path == "$" ? "the top level" : $"field {error.Path}";
+        return new ContentFileException(fileName, $"Content file \"{fileName}\" is not valid: {field} ({Where(error)}) is unknown or holds the wrong kind of value.", error);
+    }
 
-    // A missing file's own message carries the full path: the file's name is already in ours.
-    private static string Reason(Exception e) => e is FileNotFoundException or DirectoryNotFoundException ? "it is missing" : e.Message;
+    /// <summary>The error for content that reads but is not what the game expects.</summary>
+    public static ContentFileException Invalid(string fileName, string why) => new(fileName, $"Content file \"{fileName}\" is not valid: {why}.");
+
+    private static string Where(JsonException e) =>
+        e.LineNumber is { } line
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}")
+            : "the start";
+
+    // The system's own messages carry the full path; the file's name is already in ours.
+    private static string Reason(Exception e) => e switch
+    {
+        FileNotFoundException => "it is missing",
+        DirectoryNotFoundException => "the content folder is missing",
+        UnauthorizedAccessException => "access to it is denied",
+        _ => "the disk refused it",
+    };
 }

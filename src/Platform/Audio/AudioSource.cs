@@ -50,6 +50,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Volume after the global volume and distance; the backend plays at this level.</summary>
     public float EffectiveVolume { get; internal set; }
 
+    /// <summary>Where the listener hears the source: −1 left, 0 ahead or behind (and every 2-D source), +1 right.</summary>
+    public float Pan { get; internal set; }
+
     /// <summary>Bumped by every <see cref="Play"/> so the backend restarts the sound.</summary>
     public int PlayCount { get; private set; }
 

@@ -15,6 +15,8 @@ public static class ClipSynthesizer
     private static readonly Lazy<AudioClip> BeepClip = new(MakeWarningBeep);
     private static readonly Lazy<AudioClip> JingleClip = new(MakeWinJingle);
     private static readonly Lazy<AudioClip> CrashClip = new(MakeCrashThud);
+    private static readonly Lazy<AudioClip> CoinClip = new(() => TwoTones("coin", 987.77f, 1318.5f, 0.07f, 0.28f, 0.3f));
+    private static readonly Lazy<AudioClip> ErrorClip = new(() => TwoTones("error", 329.63f, 246.94f, 0.11f, 0.16f, 0.28f));
 
     /// <summary>A one-second engine loop at idle; play it looped and raise the pitch with RPM (pitch ≈ rpm / idle rpm).</summary>
     public static AudioClip EngineLoop() => Engine.Value;
@@ -119,6 +121,30 @@ public static class ClipSynthesizer
             s[i] = 0.9f * decay * (0.6f * boom + 0.8f * low);
         }
         return AudioClip.Create("crash", s, SampleRate);
+    }
+
+    /// <summary>A purchase: two bright rising notes, 0.35 s.</summary>
+    public static AudioClip Coin() => CoinClip.Value;
+
+    /// <summary>A refusal (not enough money, not possible now): two soft falling notes, 0.27 s.</summary>
+    public static AudioClip SoftError() => ErrorClip.Value;
+
+    /// <summary>A short note followed by a longer one, both sines with a touch of the octave.</summary>
+    private static AudioClip TwoTones(string name, float first, float second, float firstLength, float secondLength, float level)
+    {
+        var n = (int)(SampleRate * (firstLength + secondLength));
+        var s = new float[n];
+        var split = (int)(SampleRate * firstLength);
+        for (var i = 0; i < n; i++)
+        {
+            var inFirst = i < split;
+            var t = (float)(inFirst ? i : i - split) / SampleRate;
+            var length = inFirst ? firstLength : secondLength;
+            var f = inFirst ? first : second;
+            var env = Envelope(t, length, 0.005f, length * 0.7f);
+            s[i] = level * env * (MathF.Sin(MathF.Tau * f * t) + 0.25f * MathF.Sin(MathF.Tau * 2f * f * t));
+        }
+        return AudioClip.Create(name, s, SampleRate);
     }
 
     private static AudioClip Tick(string name, float length, float freq, float level)

@@ -86,5 +86,9 @@ public sealed class SandboxSmokeTests : IDisposable
         Assert.True(image.DistinctColours() > 200, "The first scene's picture is (nearly) blank.");
         // Exceptions thrown inside the frame loop are logged, not fatal: none may appear in a clean start.
         Assert.DoesNotContain("Exception", output);
+        // Without a sound device the game says so once; the sound library's own chatter stays out.
+        Assert.DoesNotContain("ALSA", output);
+        Assert.DoesNotContain("AUDIO:", output);
+        Assert.True(output.Split('\n').Count(l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase)) <= 1, output);
     }
 }

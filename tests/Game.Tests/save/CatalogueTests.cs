@@ -56,7 +56,7 @@ public class CatalogueTests
     {
         using var folder = new TempDataFolder();
         File.WriteAllText(folder.File(CatalogueFiles.VehiclesFileName), json);
-        var error = Assert.Throws<InvalidDataException>(() => CatalogueFiles.LoadVehicles(folder.Path));
+        var error = Assert.Throws<ContentFileException>(() => CatalogueFiles.LoadVehicles(folder.Path));
         Assert.Contains("vehicles.json", error.Message);
         Assert.Contains(mention, error.Message);
     }

@@ -28,16 +28,19 @@ public sealed class ContentFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "could not be read: it is missing")]
-    [InlineData("{ \"fuel\": ", "is not valid")]
-    [InlineData("null", "is not valid: it is empty")]
-    public void A_missing_or_faulty_file_fails_naming_the_file_and_not_the_machine_path(string? text, string says)
+    [InlineData(null, "could not be read: it is missing.")]
+    [InlineData("{ \"fuel\": ", "is not valid: it stops being JSON at line 1, column 11.")]
+    [InlineData("{\n  \"fuel\": \u00ff\u00fe }", "is not valid: it stops being JSON at line 2, column 11.")]
+    [InlineData("{ \"fuel\": \"lots\" }", "is not valid: field $.fuel (line 1, column 17) is unknown or holds the wrong kind of value.")]
+    [InlineData("[ 1 ]", "is not valid: the top level (line 1, column 2) is unknown or holds the wrong kind of value.")]
+    [InlineData("null", "is not valid: it is empty.")]
+    public void A_missing_or_faulty_file_fails_in_one_line_naming_the_file_and_the_place_but_not_the_machine_path(string? text, string says)
     {
         if (text is not null) File.WriteAllText(Path.Combine(root, "prices.json"), text);
-        var error = Assert.Throws<InvalidDataException>(() => new ContentFolder(root).ReadJson<Prices>("prices.json", JsonSerializerOptions.Default));
-        Assert.StartsWith("Content file \"prices.json\" ", error.Message);
-        Assert.Contains(says, error.Message);
-        Assert.DoesNotContain(root, error.Message);
+        var error = Assert.Throws<ContentFileException>(() => new ContentFolder(root).ReadJson<Prices>("prices.json", JsonSerializerOptions.Default));
+        Assert.Equal("Content file \"prices.json\" " + says, error.Message);
+        Assert.Equal("prices.json", error.FileName);
+        Assert.Equal(text is null, error.IsMissing);
     }
 
     [Fact]

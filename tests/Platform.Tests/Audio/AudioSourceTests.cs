@@ -95,6 +95,30 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(0.8f * 0.5f * 0.5f, s.EffectiveVolume, 3);
     }
 
+    // The listener faces North (yaw 0) unless turned; +X is East.
+    [Theory]
+    [InlineData(0f, 20f, 0f, 1f, 0.8f)]     // East of a listener facing North: right
+    [InlineData(0f, -20f, 0f, 1f, -0.8f)]   // West: left
+    [InlineData(0f, 0f, 30f, 1f, 0f)]       // straight ahead: centre
+    [InlineData(180f, 20f, 0f, 1f, -0.8f)]  // turned round, East is on the left
+    [InlineData(90f, 0f, -20f, 1f, 0.8f)]   // facing East, South is on the right
+    [InlineData(0f, 20f, 0f, 0.5f, 0.4f)]   // half spatial: half the pan
+    [InlineData(0f, 20f, 0f, 0f, 0f)]       // a 2-D source is always centred
+    public void A_source_is_heard_on_the_side_of_the_listener_it_lies_on(float listenerYawDegrees, float x, float z, float blend, float expected)
+    {
+        var listener = new GameObject("ears").AddComponent<AudioListener>();
+        listener.Transform.Position = new Vector3(500f, 2f, -300f);
+        listener.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, listenerYawDegrees * MathF.PI / 180f);
+        var s = Source(loop: true);
+        s.SpatialBlend = blend;
+        s.Transform.Position = listener.Transform.Position + new Vector3(x, 0f, z);
+        s.Play();
+        host.Step();
+        Assert.Equal(expected, s.Pan, 3);
+        s.PlayOneShot(HalfSecond);
+        Assert.Equal(expected, AudioSystem.Current.PendingOneShots[0].Pan, 3);
+    }
+
     [Fact]
     public void A_one_shot_is_offered_to_the_backend_for_one_frame_only()
     {

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Localization;
@@ -76,7 +77,7 @@ public class TextLocalizerTests : IDisposable
     [InlineData("{ \"language\": \"English\", \"texts\": { \"a\": \"A\" ", "JSON", "line")]
     public void A_malformed_table_fails_naming_the_file_and_the_key(string json, string key, string what)
     {
-        var e = Assert.Throws<InvalidDataException>(() => LanguageTable.Parse(json, "Broken.json"));
+        var e = Assert.Throws<ContentFileException>(() => LanguageTable.Parse(json, "Broken.json"));
         Assert.Contains("'Broken.json'", e.Message);
         Assert.Contains(key, e.Message);
         Assert.Contains(what, e.Message);
@@ -88,7 +89,7 @@ public class TextLocalizerTests : IDisposable
         using var dir = new TempDataFolder();
         File.WriteAllText(dir.File("English.json"), "{ \"language\": \"English\", \"texts\": { \"a\": \"A\" } }");
         File.WriteAllText(dir.File("Russian.json"), "{ \"language\": \"Russian\", \"texts\": { \"a\": null } }");
-        var e = Assert.Throws<InvalidDataException>(() => TextLocalizer.Load(dir.Path));
+        var e = Assert.Throws<ContentFileException>(() => TextLocalizer.Load(dir.Path));
         Assert.Contains("'Russian.json'", e.Message);
         Assert.Contains("'a'", e.Message);
     }
