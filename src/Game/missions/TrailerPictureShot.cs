@@ -39,7 +39,7 @@ public sealed class TrailerPictureShot : Behaviour
         var eye = new GameObject("picture camera", stage.Transform);
         var look = new Vector3(0f, 2f, -0.5f);
         var from = Vector3.Normalize(new Vector3(-0.78f, 0.42f, 0.46f));
-        eye.Transform.Position = centre + look + from * 21f;
+        eye.Transform.Position = centre + look + from * 17.5f;
         eye.Transform.Rotation = Rotations.LookRotation(-from);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 30f;
