@@ -16,8 +16,8 @@ public class PathController : Behaviour
     public Path[] paths = Array.Empty<Path>();
     public PathInstantiator pathInstantiator = null!;
 
-    /// <summary>Draws the index of <see cref="GetRandomCity"/>; replaceable for tests.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Draws the index of <see cref="GetRandomCity"/>: the runtime's seeded source unless replaced (tests).</summary>
+    public Random random = GameRuntime.Current.Random;
 
     /// <summary>True once a road set has been completely built.</summary>
     public bool PathLoaded => pathLoaded;
@@ -71,25 +71,32 @@ public class PathController : Behaviour
     /// Builds a set of roads with the cities at their ends, the last road's far city as the goal;
     /// <see cref="PathLoaded"/> is false until it has finished.
     /// </summary>
-    public Task InstantiatePath(Path[] paths)
-    {
-        // A haul built before must not choose the goal of this build: its destination may not be in it.
-        pathInstantiator.currentRoute = null;
-        return BuildRoads(paths);
-    }
+    public Task InstantiatePath(Path[] paths) => QueueBuild(paths, null);
 
     /// <summary>Builds the roads of a haul; the haul's destination becomes the goal.</summary>
     public Task InstantiatePath(IHaulRoute route)
     {
         ArgumentNullException.ThrowIfNull(route);
-        pathInstantiator.currentRoute = route;
-        return BuildRoads(route.Roads);
+        return QueueBuild(route.Roads, route);
     }
 
     /// <summary>Builds roads to <paramref name="destination"/>, whose delivery zone becomes the goal.</summary>
-    public Task InstantiatePath(Path[] paths, City destination) => InstantiatePath(new RoadsTo(paths, destination));
+    public Task InstantiatePath(Path[] paths, City destination) => QueueBuild(paths, new RoadsTo(paths, destination));
 
-    private async Task BuildRoads(Path[] paths)
+    private Task QueueBuild(Path[] paths, IHaulRoute? route)
+    {
+        pathLoaded = false;
+        var what = paths.Length == 1 ? $"the road {paths[0].name}" : $"{paths.Length} roads";
+        return pathInstantiator.RunBuild(() =>
+        {
+            // Set when this build runs: a build still loading keeps the goal it was started with. A
+            // plain build clears it, as an earlier haul's destination may not be among its roads.
+            pathInstantiator.currentRoute = route;
+            return BuildPaths(paths);
+        }, what);
+    }
+
+    private async Task BuildPaths(Path[] paths)
     {
         pathLoaded = false;
         pathInstantiator.ReleaseAllData();

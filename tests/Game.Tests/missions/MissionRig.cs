@@ -12,11 +12,12 @@ namespace Tarnwick.Game.Tests.Missions;
 /// </summary>
 public sealed class MissionRig : IDisposable
 {
-    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
+    private readonly TempDataFolder folder = new();
 
     public MissionRig()
     {
         World = new WorldRig();
+        UseDataFolder();
         World.Host.Templates.Instantiate(SaveGameTemplate.Name);
         Save = SaveGameData.Instance!;
         Dispatcher = World.Add<EventDispatcher>("EventDispatcher");
@@ -96,12 +97,15 @@ public sealed class MissionRig : IDisposable
         Save.OnApplicationQuit();
         World.Dispose();
         stopped = true;
-        Tarnwick.Platform.Storage.SaveStore.Reset();
         using var next = new Tarnwick.Platform.Hosting.HeadlessHost();
+        UseDataFolder();
         GameScenes.Register(next.Runtime, WorldRig.RealCatalogue);
         next.Templates.Instantiate(SaveGameTemplate.Name);
         return SaveGameData.Instance!.general;
     }
+
+    // The current runtime's progress goes to the temp folder; tests beside this one keep theirs.
+    private void UseDataFolder() => Tarnwick.Platform.Storage.DataPaths.Current = new Tarnwick.Platform.Storage.DataPaths(folder.Path, folder.ConfigPath);
 
     public void Dispose()
     {
