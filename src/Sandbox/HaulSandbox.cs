@@ -54,7 +54,7 @@ internal sealed class HaulSandbox : Behaviour, IMissionHost
         sandbox.pricing = new GameObject("pricing").AddComponent<PlayerInfoController>();
         sandbox.missions = new GameObject("missions").AddComponent<MissionController>();
         sandbox.missions.host = sandbox;
-        sandbox.list = MissionMenuController.Create(canvas.RectTransform);
+        sandbox.list = MissionMenuController.Create(canvas.RectTransform, MapMissionMenuController.MapCities(catalogue));
         sandbox.list.finishMissionMenuController = FinishMissionMenuController.Create(canvas.RectTransform);
     }
 

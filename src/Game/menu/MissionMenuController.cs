@@ -19,6 +19,7 @@ public sealed class MissionMenuController : Behaviour, IMissionMenu
 {
     public const float FadeSeconds = 0.5f;
 
+    public MapMissionMenuController? mapMissionMenuController;
     public FinishMissionMenuController? finishMissionMenuController;
     public GameObject missionMenuGameobject = null!;
     public string missionEntryPrefab = MissionMenuEntry.TemplateAddress;
@@ -120,6 +121,7 @@ public sealed class MissionMenuController : Behaviour, IMissionMenu
         choosenRoute = route;
         foreach (var row in missionEntryComponentsList) row.Highlight(false);
         entry.Highlight(true);
+        mapMissionMenuController?.HighlightRoute(route);
         ShowChosen(route);
     }
 
@@ -167,8 +169,8 @@ public sealed class MissionMenuController : Behaviour, IMissionMenu
         return null;
     }
 
-    /// <summary>Builds the offer list, hidden, on a canvas of the menu scene.</summary>
-    public static MissionMenuController Create(RectTransform canvas)
+    /// <summary>Builds the offer list, hidden, on a canvas of the menu scene, with the map of <paramref name="mapCities"/> beside it.</summary>
+    public static MissionMenuController Create(RectTransform canvas, IReadOnlyList<(Tarnwick.Pathfinding.City city, Vector2 ground)>? mapCities = null)
     {
         var theme = UITheme.Current;
         var root = RectTransform.Create("mission menu", canvas);
@@ -206,6 +208,7 @@ public sealed class MissionMenuController : Behaviour, IMissionMenu
         controller.getJobButton = take;
         controller.backButton = back;
         controller.chosenRouteText = chosen;
+        if (mapCities is { Count: > 0 }) controller.mapMissionMenuController = MapMissionMenuController.Create(side.RectTransform, mapCities);
         panel.GameObject.SetActive(false);
         return controller;
     }

@@ -25,8 +25,9 @@ public sealed class MissionMenuEntry : Behaviour
     public RawImage trailerImage = null!;
     public Button buttonChooseEntry = null!;
     public Image highlightImage = null!;
-    public Color colorMissionAvailable = UITheme.Current.Accent;
-    public Color colorMissionNotAvailable = UITheme.Current.Danger;
+    // A light wash under the row's text, which stays readable on it.
+    public Color colorMissionAvailable = UITheme.Current.Accent with { A = 0.25f };
+    public Color colorMissionNotAvailable = UITheme.Current.Danger with { A = 0.25f };
     public MissionMenuController? controller;
     public HaulRoute? route;
 

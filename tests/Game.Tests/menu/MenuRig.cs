@@ -8,10 +8,10 @@ namespace Tarnwick.Game.Tests.Menus;
 /// <summary>The mission flow with the real offer list and results screen on a canvas.</summary>
 public sealed class MenuRig : IDisposable
 {
-    public MenuRig()
+    public MenuRig(bool withMap = false)
     {
         var canvas = Canvas.Create("menu");
-        List = MissionMenuController.Create(canvas.RectTransform);
+        List = MissionMenuController.Create(canvas.RectTransform, withMap ? MapMissionMenuController.MapCities(Flow.World.Catalogue) : null);
         Results = FinishMissionMenuController.Create(canvas.RectTransform);
         List.finishMissionMenuController = Results;
         Flow.World.Frame();
