@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Game;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
@@ -23,8 +24,6 @@ public sealed class FinishMissionMenuController : Behaviour
     /// <summary>Real seconds continue stays blocked when the rate prompt comes up.</summary>
     public const float RatingDelaySeconds = 0.4f;
 
-    public const string RatePromptTemplate = "ui/rate-prompt";
-
     public GameObject targetGameobject = null!;
     public GameObject? menuCamera;
     public Text startAndDestinationCity = null!;
@@ -37,8 +36,8 @@ public sealed class FinishMissionMenuController : Behaviour
     public Text totalValue = null!;
     public GameObject? opaqueBackground;
     public Button continueButton = null!;
-    public Button doubleRewardButton = null!;
-    public string panelAppRatingAndroid = RatePromptTemplate;
+    public RewardVideoButton doubleRewardButton = null!;
+    public string panelAppRatingAndroid = RateAppPanel.TemplateAddress;
     public MissionMenuController? missionMenuController;
     public HaulRoute? route;
     public bool finishingProcessStarted;
@@ -78,10 +77,11 @@ public sealed class FinishMissionMenuController : Behaviour
         bonusValue.Content = Number(delivered.BonusMoney);
         totalValue.Content = Number(delivered.TotalReward());
         doubleRewardButton.GameObject.SetActive(true);
-        doubleRewardButton.OnClick.Remove(Reward);
-        doubleRewardButton.OnClick.Add(Reward);
+        doubleRewardButton.SetReward(Reward, delivered.TotalReward());
+        if (doubleRewardButton.GetComponent<Button>() is { } twice)
+            twice.Interactable = Application.IsDevelopmentBuild || (AdController.Instance?.ad?.IncentivizedLoaded ?? false);
         SoundController.Instance?.Play(InterfaceSounds.WinJingle, 1f, 1f);
-        if (SaveGameData.Instance?.general is { } general && general.SuggestedPlayerToReviewTimes <= 3 && general.HoursInGame > 1)
+        if (SaveGameData.Instance?.general is { } general && RateAppPanel.ShouldShow(general))
         {
             continueButton.Interactable = false;
             StartCoroutine(OfferRating());
@@ -175,14 +175,14 @@ public sealed class FinishMissionMenuController : Behaviour
         controller.bonusValue = Line(card, "deliveredBonus", ref y, theme.Money);
         controller.totalValue = Line(card, "deliveredTotal", ref y, theme.Accent, theme.TitleSize);
 
-        var twice = UIFactory.Button(card, string.Empty, name: "double reward");
-        LocalizedText.Attach(UIFactory.CaptionOf(twice)!, "doubleReward");
-        twice.RectTransform.Place(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(470f, theme.ButtonHeight));
+        var twice = RewardVideoButton.Create(card, controller.Reward, 0, "double reward");
+        twice.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(470f, theme.ButtonHeight));
         var next = UIFactory.Button(card, string.Empty, primary: true, name: "continue");
         LocalizedText.Attach(UIFactory.CaptionOf(next)!, "continue");
         next.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(400f, theme.ButtonHeight));
         panel.GameObject.AddComponent<BackHandler>().Target = next;
         controller.doubleRewardButton = twice;
+        twice.GetComponent<Button>()!.Focusable = true;
         controller.continueButton = next;
         panel.GameObject.SetActive(false);
         return controller;

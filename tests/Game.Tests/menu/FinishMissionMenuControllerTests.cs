@@ -1,18 +1,10 @@
-using Tarnwick.Platform.Assets;
 using HaulRoute = Tarnwick.Game.MissionController.HaulRoute;
 
 namespace Tarnwick.Game.Tests.Menus;
 
 public sealed class FinishMissionMenuControllerTests : IDisposable
 {
-    private const string RatePrompt = "test/rate-prompt";
     private readonly MenuRig rig = new();
-
-    public FinishMissionMenuControllerTests()
-    {
-        AssetLoader.Of(rig.Flow.World.Runtime).RegisterTemplate(RatePrompt, _ => { });
-        rig.Results.panelAppRatingAndroid = RatePrompt;
-    }
 
     public void Dispose() => rig.Dispose();
 
@@ -44,7 +36,9 @@ public sealed class FinishMissionMenuControllerTests : IDisposable
         Assert.Equal(3877, General.Money);
         Assert.True(r.doubleRewardButton.GameObject.ActiveSelf);
 
-        r.Reward();
+        // The video was asked for by this button and watched to the end.
+        r.doubleRewardButton.ShowIncentivized();
+        r.doubleRewardButton.GiveReward();
         Assert.Equal(7754, General.Money);
         Assert.Equal(7754, General.TotalMoney);
         Assert.Equal(("4062", "7754"), (r.bonusValue.Content, r.totalValue.Content));
@@ -95,6 +89,7 @@ public sealed class FinishMissionMenuControllerTests : IDisposable
         rig.Frame();
         Assert.True(r.continueButton.Interactable);
         Assert.Equal(prompt, r.RatePanel is not null);
+        if (prompt) Assert.NotNull(r.RatePanel!.GetComponentInChildren<Tarnwick.Ad.RateAppPanel>());
         if (prompt) Assert.Same(r.targetGameobject.Transform, r.RatePanel!.Transform.Parent);
     }
 }
