@@ -44,6 +44,11 @@ public static class Sandboxes
             WorldPreview.Register(runtime, s.Road);
             runtime.Scenes.LoadScene(WorldPreview.SceneName);
         }),
+        new("haul", "the offer list, the results and every trailer", 400, static (_, runtime, _) =>
+        {
+            HaulSandbox.Register(runtime);
+            runtime.Scenes.LoadScene(HaulSandbox.SceneName);
+        }),
     ];
 
     public static SandboxEntry Default => All[0];
