@@ -8,8 +8,8 @@ namespace Tarnwick.Vehicles;
 public sealed class ContactPuff : Behaviour
 {
     private const int Flecks = 6;
-    private static Mesh? fleckMesh;
-    private static Material? fleckMaterial;
+    // Built once per runtime and shared by every puff of it.
+    private static readonly RuntimeLocal<Look> Shared = new(static _ => new Look());
     private readonly Transform[] flecks = new Transform[Flecks];
     private readonly Vector3[] velocities = new Vector3[Flecks];
     private float age;
@@ -27,12 +27,11 @@ public sealed class ContactPuff : Behaviour
 
     private void Build(float strength)
     {
-        fleckMesh ??= Mesh.Box(0.25f, 0.25f, 0.25f);
-        fleckMaterial ??= new Material("contact puff") { Color = new Color(0.55f, 0.53f, 0.5f) };
+        var look = Shared.Value;
         for (var i = 0; i < Flecks; i++)
         {
             var fleck = new GameObject("fleck", Transform);
-            MeshRenderer.Attach(fleck, fleckMesh, fleckMaterial).CastShadows = false;
+            MeshRenderer.Attach(fleck, look.Mesh, look.Material).CastShadows = false;
             flecks[i] = fleck.Transform;
             var a = i * MathF.Tau / Flecks;
             velocities[i] = new Vector3(MathF.Cos(a), 1.2f, MathF.Sin(a)) * (2.5f * strength);
@@ -54,5 +53,11 @@ public sealed class ContactPuff : Behaviour
             flecks[i].LocalPosition += velocities[i] * dt;
             flecks[i].LocalScale = new Vector3(scale);
         }
+    }
+
+    private sealed class Look
+    {
+        public readonly Mesh Mesh = Mesh.Box(0.25f, 0.25f, 0.25f);
+        public readonly Material Material = new("contact puff") { Color = new Color(0.55f, 0.53f, 0.5f) };
     }
 }

@@ -1,2 +1,4 @@
-// One game runtime is current at a time, so tests that build scenes run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's runtime has its own settings, stores, screen and log (they follow the runtime
+// current on the test's thread and async flow), so test classes run in parallel. Classes that use
+// what stays process-wide without a runtime of their own sit in the process-wide collection.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

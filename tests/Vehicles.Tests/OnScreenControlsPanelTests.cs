@@ -14,17 +14,13 @@ public sealed class OnScreenControlsPanelTests : IDisposable
 
     public OnScreenControlsPanelTests()
     {
-        Screen.SetSize(1920, 1080);
         host = new HeadlessHost();
+        Screen.SetSize(1920, 1080);
         panel = OnScreenControlsPanel.Build(Canvas.Create("Canvas").RectTransform);
         VehicleSettings.Current.controllerType = ControllerType.Mobile;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Screen.SetSize(1920, 1080);
-    }
+    public void Dispose() => host.Dispose();
 
     private static InputState State => Platform.Input.Input.State;
 

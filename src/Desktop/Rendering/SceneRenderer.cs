@@ -70,6 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RlColor(24, 26, 30, 255));
             return;
         }
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++) renderers[i].SeenThisFrame = false;
         for (var i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -86,6 +88,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Log.Once(LogLevel.Error, "render:" + e.GetType().Name + ":" + e.Message, $"Drawing camera '{cam.Name}' failed: {e}");
             }
         }
+        // Seen by any camera counts: map icons are drawn only into the map's render texture.
+        for (var i = 0; i < renderers.Count; i++) renderers[i].SetVisible(renderers[i].SeenThisFrame);
     }
 
     // Insertion sort: a handful of cameras, and List.Sort would allocate a delegate every frame.
@@ -147,7 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = world.Sun;
         var isWindow = rt is null;
 
-        Collect(world, cam, camPos, frustum, mainList, isWindow);
+        Collect(world, cam, camPos, frustum, mainList);
 
         // Shadow pass into its own target before the camera's target is bound.
         var shadows = isWindow && sun is not null && sun.Shadows && QualitySettings.ShadowsEnabled;
@@ -222,7 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(RenderWorld world, Camera cam, Vector3 camPos, in Frustum frustum, DrawList list, bool markVisible)
+    private void Collect(RenderWorld world, Camera cam, Vector3 camPos, in Frustum frustum, DrawList list)
     {
         list.Clear();
         var renderers = world.Renderers;
@@ -231,16 +235,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             var mat = r.Material;
-            if (mesh is null || mat is null || mesh.TriangleCount == 0)
-            {
-                if (markVisible) r.SetVisible(false);
-                continue;
-            }
+            if (mesh is null || mat is null || mesh.TriangleCount == 0) continue;
             var model = r.DrawMatrix;
             var bounds = mesh.Bounds.Transformed(model);
             var distance = MathF.Max(0f, Vector3.Distance(camPos, bounds.Center) - bounds.Extents.Length());
             var visible = cam.DrawsAt(r.GameObject.Layer, distance) && distance <= cam.EffectiveFarClip && frustum.Intersects(bounds);
-            if (markVisible) r.SetVisible(visible);
+            if (visible) r.SeenThisFrame = true;
             if (!visible)
             {
                 Stats.CulledRenderers++;

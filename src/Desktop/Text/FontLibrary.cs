@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Desktop.Text;
 
@@ -37,8 +39,15 @@ public sealed unsafe class FontLibrary : IDisposable
         Current = this;
     }
 
-    /// <summary>The library of the running window (null without one).</summary>
-    public static FontLibrary? Current { get; private set; }
+    // The atlases live in the window's GL context: a runtime without that window sees none.
+    private static readonly RuntimeLocal<StrongBox<FontLibrary?>> Local = new(static _ => new StrongBox<FontLibrary?>());
+
+    /// <summary>The library of the current runtime's window (null without one).</summary>
+    public static FontLibrary? Current
+    {
+        get => Local.Value.Value;
+        private set => Local.Value.Value = value;
+    }
 
     /// <summary>The TTF in use, or null when drawing with the built-in font.</summary>
     public string? FontPath { get; private set; }

@@ -10,7 +10,8 @@ namespace Tarnwick.Game;
 /// The one-line message display: a write shows the text at full opacity, then it fades out in
 /// steps of 0.01 and the container hides. A new write replaces the message at once and restarts the
 /// fade (there is no queue). <see cref="Write(string)"/> fades on game time (frozen while paused);
-/// the real-time variants go on while the game is paused.
+/// the real-time variants go on while the game is paused. A write while the line is inactive or
+/// disabled shows nothing, like a message cut short by disabling it: it was meant for that moment.
 /// </summary>
 public sealed class GUITextFadeOut : Behaviour
 {
@@ -55,6 +56,8 @@ public sealed class GUITextFadeOut : Behaviour
 
     private void Begin(string text, float hold, float step, bool realtime)
     {
+        // No routine can run now, so a container switched on here would come back later at full opacity for good.
+        if (!IsActiveAndEnabled || !GameObject.ActiveInHierarchy) return;
         objectToFade?.SetActive(true);
         if (TMPtext is not null) TMPtext.Content = (text ?? string.Empty).Replace("\r", string.Empty, StringComparison.Ordinal);
         if (fade is not null) StopCoroutine(fade);

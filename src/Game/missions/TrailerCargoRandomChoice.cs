@@ -9,8 +9,8 @@ public sealed class TrailerCargoRandomChoice : Behaviour
     public string[] militaryCargo = Array.Empty<string>();
     public string[] constructionCargo = Array.Empty<string>();
 
-    /// <summary>The random source; tests set a seeded one.</summary>
-    internal Random random = Random.Shared;
+    /// <summary>The random source: the runtime's seeded one unless a test sets its own.</summary>
+    internal Random random = GameRuntime.Current.Random;
 
     /// <summary>The load created by the last call, if any.</summary>
     public GameObject? CurrentLoad { get; private set; }

@@ -10,7 +10,11 @@ public static class TransitionStitching
     public const float STITCH_RADIUS = 5f;
 
     // Main thread only; reused so that a rebuild does not allocate a list per transition.
-    private static readonly List<Collider> Hits = new(16);
+    // Per thread: two runtimes may stitch on two threads at once.
+    [ThreadStatic]
+    private static List<Collider>? hits;
+
+    private static List<Collider> Hits => hits ??= new(16);
 
     /// <summary>
     /// For each transition node of each anchor, in order: the nearest node of another piece within

@@ -16,6 +16,12 @@ public static class CityBuilder
 {
     public const string RootPrefix = "City_";
 
+    /// <summary>Centre of the delivery zone in the city's frame (north-west quarter).</summary>
+    public static readonly Vector3 DeliveryZoneCentre = new(-40, 0, 28);
+
+    /// <summary>The street whose outbound lane passes the delivery zone.</summary>
+    public const CardinalDirection DeliveryStreet = CardinalDirection.West;
+
     private static readonly CardinalDirection[] Sides =
         [CardinalDirection.North, CardinalDirection.East, CardinalDirection.South, CardinalDirection.West];
 
@@ -65,7 +71,9 @@ public static class CityBuilder
         Pad(missionZone, new Vector3(16, 0.05f, 16));
         anchor.startHaulFreight = missionZone.GameObject.AddComponent<MissionTrigger>();
 
-        var deliveryZone = Point(root.Transform, "DeliveryZone", new Vector3(-40, 0, 40), 0);
+        // Beside the West street's outbound lane, which every entry reaches through the crossing; nearer
+        // to it than to any lane that only one entry reaches, so the route's goal is always reachable.
+        var deliveryZone = Point(root.Transform, "DeliveryZone", DeliveryZoneCentre, 0);
         TriggerZones.AddBox(deliveryZone.GameObject, new Vector3(24, 4, 24));
         Pad(deliveryZone, new Vector3(24, 0.05f, 24));
         anchor.endHaulFreight = deliveryZone.GameObject.AddComponent<MissionTriggerFinish>();
@@ -99,17 +107,16 @@ public static class CityBuilder
             all.AddRange(inbound[side]);
             yield return null;
         }
-        // The crossing: from every street into each of the other three.
+        // The crossing: from every street into every street, turning round included, so a truck that
+        // came in by the wrong street still reaches every exit and the delivery zone.
         foreach (var from in Sides)
         {
-            foreach (var to in Sides)
-            {
-                if (from != to) inbound[from][^1].AddOutputNode(outbound[to][0]);
-            }
+            foreach (var to in Sides) inbound[from][^1].AddOutputNode(outbound[to][0]);
         }
         anchor.pathNodes = all.ToArray();
-        var east = inbound[CardinalDirection.East];
-        anchor.characteristicPoint = east[east.Count / 2];
+        // At the crossing, on the way to the delivery zone: every entry reaches it in a few nodes,
+        // so a coarse route's fine goal in this city is found at once whichever way the haul comes.
+        anchor.characteristicPoint = outbound[DeliveryStreet][0];
         anchor.segmentNode = RoadPieceBuilder.SegmentNode(root);
     }
 

@@ -22,6 +22,7 @@ public static class RoadPieceBuilder
         var off = RoadGeometry.LaneOffset;
         var all = new List<Node>();
         List<Node> forward;
+        List<Node> back;
 
         switch (piece.Shape)
         {
@@ -30,7 +31,7 @@ public static class RoadPieceBuilder
                     // Centre line: a quarter circle about the north-west corner from the West edge to the North edge.
                     var corner = new Vector3(-halfX, 0, halfZ);
                     forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, -90, 0), true, true);
-                    var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 0, -90), true, true);
+                    back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 0, -90), true, true);
                     all.AddRange(forward);
                     all.AddRange(back);
                     break;
@@ -39,7 +40,7 @@ public static class RoadPieceBuilder
                 {
                     var corner = new Vector3(-halfX, 0, -halfZ);
                     forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Arc(corner, RoadGeometry.CurveRadius - off, 90, 0), true, true);
-                    var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, 0, 90), true, true);
+                    back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Arc(corner, RoadGeometry.CurveRadius + off, 0, 90), true, true);
                     all.AddRange(forward);
                     all.AddRange(back);
                     break;
@@ -47,7 +48,7 @@ public static class RoadPieceBuilder
             default:
                 {
                     forward = LaneBuilder.Build(lanes, "LaneForward", LanePath.Line(new Vector3(-halfX, 0, -off), new Vector3(halfX, 0, -off)), true, true);
-                    var back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Line(new Vector3(halfX, 0, off), new Vector3(-halfX, 0, off)), true, true);
+                    back = LaneBuilder.Build(lanes, "LaneBack", LanePath.Line(new Vector3(halfX, 0, off), new Vector3(-halfX, 0, off)), true, true);
                     all.AddRange(forward);
                     all.AddRange(back);
                     if (piece.Shape == PieceShape.Junction) BuildSideRoad(lanes, halfZ, forward, back, all);
@@ -56,7 +57,10 @@ public static class RoadPieceBuilder
         }
 
         anchor.pathNodes = all.ToArray();
-        anchor.characteristicPoint = forward[forward.Count / 2];
+        // Near the far end of each lane: a route searched to the piece two ahead then reaches across
+        // that whole piece, so the route line stays long even over a run of short curves.
+        anchor.characteristicPoint = forward[^2];
+        anchor.characteristicPointAgainstRoad = back[^2];
         anchor.segmentNode = SegmentNode(root.Transform);
 
         foreach (var side in piece.Openings)

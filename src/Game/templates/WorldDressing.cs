@@ -19,12 +19,12 @@ public static class WorldDressing
     private const float AsphaltY = 0.02f;
     private const float MarkingY = 0.03f;
 
-    // Main thread only: templates and scenes are built there.
-    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
-    private static Material? material;
+    // One set per runtime (two runtimes may build on two threads); within one, the main thread builds templates and scenes.
+    private static readonly RuntimeLocal<Dictionary<string, Mesh>> MeshCache = new(static _ => new Dictionary<string, Mesh>(StringComparer.Ordinal));
+    private static readonly RuntimeLocal<Material> WorldMaterial = new(static _ => new Material("World", Color.White));
 
     /// <summary>The one material of the world's meshes; colours come from the vertices.</summary>
-    public static Material Material => material ??= new Material("World", Color.White);
+    public static Material Material => WorldMaterial.Value;
 
     public static void DressPiece(GameObject root, PieceDefinition piece) =>
         Attach(root, Cached("piece/" + piece.Kind, () => PieceMesh(piece)));
@@ -54,11 +54,12 @@ public static class WorldDressing
 
     private static Mesh Cached(string key, Func<Mesh> build)
     {
-        if (!Meshes.TryGetValue(key, out var mesh))
+        var meshes = MeshCache.Value;
+        if (!meshes.TryGetValue(key, out var mesh))
         {
             mesh = build();
             mesh.Name = key;
-            Meshes[key] = mesh;
+            meshes[key] = mesh;
         }
         return mesh;
     }

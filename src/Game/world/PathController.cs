@@ -16,8 +16,8 @@ public class PathController : Behaviour
     public Path[] paths = Array.Empty<Path>();
     public PathInstantiator pathInstantiator = null!;
 
-    /// <summary>Draws the index of <see cref="GetRandomCity"/>; replaceable for tests.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Draws the index of <see cref="GetRandomCity"/>: the runtime's seeded source unless replaced (tests).</summary>
+    public Random random = GameRuntime.Current.Random;
 
     /// <summary>True once a road set has been completely built.</summary>
     public bool PathLoaded => pathLoaded;
@@ -68,7 +68,24 @@ public class PathController : Behaviour
     }
 
     /// <summary>Builds a set of roads with the cities at their ends; <see cref="PathLoaded"/> is false until it has finished.</summary>
-    public async Task InstantiatePath(Path[] paths)
+    public Task InstantiatePath(Path[] paths) => QueueBuild(paths, null);
+
+    /// <summary>Builds the roads of a haul to <paramref name="destination"/>; the destination's delivery zone becomes the goal.</summary>
+    public Task InstantiatePath(Path[] paths, City destination) => QueueBuild(paths, destination);
+
+    private Task QueueBuild(Path[] paths, City? destination)
+    {
+        pathLoaded = false;
+        var what = paths.Length == 1 ? $"the road {paths[0].name}" : $"{paths.Length} roads";
+        return pathInstantiator.RunBuild(() =>
+        {
+            // Set when this build runs: a build still loading keeps the goal it was started with.
+            if (destination is not null) pathInstantiator.currentRouteDestination = destination;
+            return BuildPaths(paths);
+        }, what);
+    }
+
+    private async Task BuildPaths(Path[] paths)
     {
         pathLoaded = false;
         pathInstantiator.ReleaseAllData();
@@ -93,12 +110,5 @@ public class PathController : Behaviour
         pathInstantiator.ConnectAllSegments();
         pathInstantiator.PlaceBorders();
         pathLoaded = true;
-    }
-
-    /// <summary>Builds the roads of a haul to <paramref name="destination"/>; the destination's delivery zone becomes the goal.</summary>
-    public Task InstantiatePath(Path[] paths, City destination)
-    {
-        pathInstantiator.currentRouteDestination = destination;
-        return InstantiatePath(paths);
     }
 }

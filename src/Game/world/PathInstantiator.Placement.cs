@@ -146,10 +146,41 @@ public partial class PathInstantiator
             if (pc.path is not null) MakeConnectionBetweenSegments(pc);
         }
         var goal = currentRouteDestination ?? pathComponents[^1].cities[1];
+        FacePiecesToward(goal);
         var anchor = GetCityNavAnchor(goal);
         TargetPosition = anchor.endHaulFreight.Transform.Position;
         anchor.endHaulFreight.GameObject.SetActive(true);
         anchor.startHaulFreight.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The roads are listed in driving order; each is driven toward the city it shares with the next
+    /// road, the last toward the goal. Pieces of a road driven toward its city1 take their
+    /// representative node on that lane.
+    /// </summary>
+    private void FacePiecesToward(City goal)
+    {
+        var roads = new List<PathComponents>(pathComponents.Count);
+        foreach (var pc in pathComponents)
+        {
+            if (pc.path is not null) roads.Add(pc);
+        }
+        for (var i = 0; i < roads.Count; i++)
+        {
+            var path = roads[i].path!;
+            City drivenTo;
+            if (i + 1 < roads.Count)
+            {
+                var next = roads[i + 1].path!;
+                drivenTo = ReferenceEquals(path.city2, next.city1) || ReferenceEquals(path.city2, next.city2) ? path.city2 : path.city1;
+            }
+            else
+            {
+                drivenTo = ReferenceEquals(goal, path.city1) ? path.city1 : path.city2;
+            }
+            var againstRoad = ReferenceEquals(drivenTo, path.city1);
+            foreach (var piece in roads[i].prefabComponents) GetSegmentAnchor(piece).FaceHaul(againstRoad);
+        }
     }
 
     public Transform? FindClosestToPlayerRepairStation(Vector3 playerPos) => FindClosest(playerPos, static a => a.repairStation);

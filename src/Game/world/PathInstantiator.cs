@@ -35,16 +35,51 @@ public partial class PathInstantiator : Behaviour
     public List<SegmentNavigationAnchor> SegmentAnchors => segmentAnchors;
 
     /// <summary>The delivery point of the built road set.</summary>
-    public Vector3 TargetPosition { get; private set; }
+    public Vector3 TargetPosition { get; internal set; }
 
     private static AssetLoader Loader => AssetLoader.Current;
 
+    // The build in progress (or the last one); a new build waits for it.
+    private Task building = Task.CompletedTask;
+
+    /// <summary>True while a build is loading (or waiting for the one before it).</summary>
+    public bool IsBuilding => !building.IsCompleted;
+
     // ---- loading ----
+
+    /// <summary>
+    /// Runs one build (release, load, place) after the build in progress, if any. A build started
+    /// while another still loads is queued, not run beside it: its release would drop the records
+    /// of pieces still on their way (which then live on for good) and pull the world out from
+    /// under the first build. Every build always starts by releasing what stands, so the queued
+    /// one starts from a clean slate and both callers get what they asked for, in order.
+    /// </summary>
+    public async Task RunBuild(Func<Task> build, string what)
+    {
+        var previous = building;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        building = done.Task;
+        try
+        {
+            if (!previous.IsCompleted)
+            {
+                Tarnwick.Platform.Diagnostics.Log.Info($"World build: {what} waits for the build still loading.");
+                await previous;
+            }
+            await build();
+        }
+        finally
+        {
+            done.TrySetResult();
+        }
+    }
 
     public Task Instantiate(City? city) => InstantiateAsync(city);
 
     /// <summary>Releases everything, then loads one city on its own with all four sides closed.</summary>
-    public async Task InstantiateAsync(City? city)
+    public Task InstantiateAsync(City? city) => RunBuild(() => BuildCity(city), $"the city {city?.name}");
+
+    private async Task BuildCity(City? city)
     {
         ReleaseAllData();
         if (city is null) throw new ArgumentNullException(nameof(city), "No city to build.");

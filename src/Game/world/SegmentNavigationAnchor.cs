@@ -15,6 +15,14 @@ public class SegmentNavigationAnchor : Behaviour
     /// <summary>The piece's representative lane node: the fine goal of a coarse route, and the piece's position in nearest-piece searches.</summary>
     public Node characteristicPoint = null!;
 
+    /// <summary>
+    /// The representative node of the lane that runs toward city1, for hauls that drive the road
+    /// against its direction; none where <see cref="characteristicPoint"/> serves both ways (a city's crossing).
+    /// </summary>
+    public Node? characteristicPointAgainstRoad;
+
+    private Node? characteristicPointAlongRoad;
+
     /// <summary>Every lane node of the piece.</summary>
     public Node[] pathNodes = Array.Empty<Node>();
 
@@ -31,4 +39,14 @@ public class SegmentNavigationAnchor : Behaviour
 
     public Transform? gasStation;
     public Transform? repairStation;
+
+    /// <summary>
+    /// Makes <see cref="characteristicPoint"/> a node on the lane the haul drives: a coarse route's fine
+    /// goal on the other lane could only be reached by turning round somewhere behind the truck.
+    /// </summary>
+    public void FaceHaul(bool againstRoad)
+    {
+        characteristicPointAlongRoad ??= characteristicPoint;
+        characteristicPoint = againstRoad && characteristicPointAgainstRoad is not null ? characteristicPointAgainstRoad : characteristicPointAlongRoad;
+    }
 }

@@ -28,6 +28,11 @@ public sealed class AssetLoader : IFrameSystem
 {
     public const double DefaultFrameBudgetMilliseconds = 4.0;
 
+    /// <summary>Objects a deterministic runtime creates per frame.</summary>
+    public const int DefaultCreationsPerFrame = 8;
+
+    private Func<double> timeSource;
+
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, AssetEntry> entries = new(StringComparer.Ordinal);
     private readonly List<PendingRequest> waitingForPreparation = new();
@@ -40,8 +45,15 @@ public sealed class AssetLoader : IFrameSystem
     public AssetLoader(GameRuntime runtime)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        TimeSource = static () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+        timeSource = WallClock;
+        if (runtime.Deterministic)
+        {
+            CreationsPerFrame = DefaultCreationsPerFrame;
+            WaitsForPreparations = true;
+        }
     }
+
+    private static double WallClock() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>The loader of the current runtime (created and added to its frame systems on first use).</summary>
     public static AssetLoader Current => Of(GameRuntime.Current);
@@ -59,8 +71,32 @@ public sealed class AssetLoader : IFrameSystem
     /// <summary>Main-thread milliseconds per frame that object creation may use.</summary>
     public double FrameBudgetMilliseconds { get; set; } = DefaultFrameBudgetMilliseconds;
 
-    /// <summary>A clock in milliseconds used to keep frames under budget; tests replace it with a counted one.</summary>
-    public Func<double> TimeSource { get; set; }
+    /// <summary>
+    /// A clock in milliseconds used to keep frames under budget (the wall clock unless replaced, e.g.
+    /// by a counted one). Setting it makes the budget one of time again.
+    /// </summary>
+    public Func<double> TimeSource
+    {
+        get => timeSource;
+        set
+        {
+            timeSource = value ?? throw new ArgumentNullException(nameof(value));
+            CreationsPerFrame = 0;
+        }
+    }
+
+    /// <summary>
+    /// When above 0, the budget is this many creations a frame and the clock is only read for the
+    /// figures below, so the frame an object appears in never depends on the machine (the default
+    /// of a deterministic runtime). 0 budgets by <see cref="FrameBudgetMilliseconds"/> on <see cref="TimeSource"/>.
+    /// </summary>
+    public int CreationsPerFrame { get; set; }
+
+    /// <summary>
+    /// When set, each frame first waits for the preparations requested before it, so what is
+    /// created in a frame does not depend on how fast the worker threads ran (deterministic runtimes).
+    /// </summary>
+    public bool WaitsForPreparations { get; set; }
 
     /// <summary>Where preparations run; the thread pool unless set.</summary>
     public TaskScheduler PreparationScheduler { get; set; } = TaskScheduler.Default;
@@ -557,6 +593,7 @@ public sealed class AssetLoader : IFrameSystem
     /// <summary>One frame of work: finished preparations, due unloads, and object creation under the budget.</summary>
     internal void ProcessFrame()
     {
+        if (WaitsForPreparations) WaitForPreparations();
         CollectPreparations();
         RunUnloads();
         if (creationQueue.Count == 0)
@@ -578,7 +615,7 @@ public sealed class AssetLoader : IFrameSystem
                 continue;
             }
             var entry = request.Entry;
-            if (created > 0 && clock() - start + entry.CostEstimate > FrameBudgetMilliseconds) break;
+            if (CreationsPerFrame > 0 ? created >= CreationsPerFrame : created > 0 && clock() - start + entry.CostEstimate > FrameBudgetMilliseconds) break;
             creationQueue.Dequeue();
             var before = clock();
             Create(request);

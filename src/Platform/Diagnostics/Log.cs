@@ -1,41 +1,64 @@
+using Tarnwick.Platform.Runtime;
+
 namespace Tarnwick.Platform.Diagnostics;
 
 /// <summary>
 /// The one logging facade of the game. Sinks decide what they keep; the facade only skips
-/// formatting when nobody listens at that level.
+/// formatting when nobody listens at that level. Sinks, level and the once-only keys belong to
+/// the current runtime: a runtime starts with the sinks and level the process has when it first
+/// logs, and sinks added while it is current hear only it.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] sinks = { new ConsoleLogSink() };
-    private static readonly HashSet<string> OnceKeys = new();
+    private static readonly RuntimeLocal<LogState> Local = new(static start => start is null ? new LogState() : start.Copy());
+
+    private sealed class LogState
+    {
+        public readonly object Gate = new();
+        public ILogSink[] Sinks = { new ConsoleLogSink() };
+        public LogLevel Level = LogLevel.Info;
+        public readonly HashSet<string> OnceKeys = new();
+
+        public LogState Copy()
+        {
+            lock (Gate) return new LogState { Sinks = Sinks, Level = Level };
+        }
+    }
 
     /// <summary>Lowest level any sink is interested in; set by the host (--verbose lowers it).</summary>
-    public static LogLevel Level { get; set; } = LogLevel.Info;
+    public static LogLevel Level
+    {
+        get => Local.Value.Level;
+        set => Local.Value.Level = value;
+    }
 
-    public static IReadOnlyList<ILogSink> Sinks => sinks;
+    public static IReadOnlyList<ILogSink> Sinks => Local.Value.Sinks;
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) sinks = sinks.Append(sink).ToArray();
+        var state = Local.Value;
+        lock (state.Gate) state.Sinks = state.Sinks.Append(sink).ToArray();
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        var state = Local.Value;
+        lock (state.Gate) state.Sinks = state.Sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
     }
 
     public static void ClearSinks()
     {
-        lock (Gate) sinks = Array.Empty<ILogSink>();
+        var state = Local.Value;
+        lock (state.Gate) state.Sinks = Array.Empty<ILogSink>();
     }
 
-    public static bool IsEnabled(LogLevel level) => level >= Level;
+    public static bool IsEnabled(LogLevel level) => level >= Local.Value.Level;
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < Level) return;
-        var current = sinks;
+        var state = Local.Value;
+        if (level < state.Level) return;
+        var current = state.Sinks;
         foreach (var sink in current)
         {
             try { sink.Write(level, message); }
@@ -55,15 +78,17 @@ public static class Log
     /// <summary>Writes a message only the first time its key is seen (missing keys, fallbacks).</summary>
     public static void Once(LogLevel level, string key, string message)
     {
-        lock (Gate)
+        var state = Local.Value;
+        lock (state.Gate)
         {
-            if (!OnceKeys.Add(key)) return;
+            if (!state.OnceKeys.Add(key)) return;
         }
         Write(level, message);
     }
 
     internal static void ResetOnce()
     {
-        lock (Gate) OnceKeys.Clear();
+        var state = Local.Value;
+        lock (state.Gate) state.OnceKeys.Clear();
     }
 }

@@ -11,10 +11,13 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<(Exception Error, string Context)> errors = new();
     private readonly SynchronizationContext? previousContext;
 
-    public HeadlessHost(float frameDeltaSeconds = 1f / 60f, float fixedDeltaSeconds = 0.02f)
+    /// <summary>Seed of a headless runtime's random source unless another is given.</summary>
+    public const int DefaultSeed = 1;
+
+    public HeadlessHost(float frameDeltaSeconds = 1f / 60f, float fixedDeltaSeconds = 0.02f, int seed = DefaultSeed)
     {
         FrameDelta = frameDeltaSeconds;
-        Runtime = new GameRuntime();
+        Runtime = new GameRuntime(seed) { Deterministic = true };
         Runtime.Clock.FixedDeltaTime = fixedDeltaSeconds;
         Runtime.UnhandledException += (e, context) => errors.Add((e, context));
         // Awaits made by test code before the first frame also come back to the frame loop.

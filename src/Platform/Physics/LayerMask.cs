@@ -1,3 +1,5 @@
+using Tarnwick.Platform.Runtime;
+
 namespace Tarnwick.Platform.Physics;
 
 /// <summary>
@@ -17,7 +19,13 @@ public readonly record struct LayerMask(int Value)
     /// <summary>What a ray looks at when no mask is given: everything but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    private static readonly string[] Names = CreateDefaultNames();
+    // Each runtime names its own layers (starting from the process's table).
+    private static readonly RuntimeLocal<string[]> Local = new(static start => start is null ? CreateDefaultNames() : CopyOf(start));
+
+    private static string[] CopyOf(string[] names)
+    {
+        lock (names) return (string[])names.Clone();
+    }
 
     public static implicit operator int(LayerMask mask) => mask.Value;
 
@@ -29,11 +37,12 @@ public readonly record struct LayerMask(int Value)
     public static int NameToLayer(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (Names)
+        var names = Local.Value;
+        lock (names)
         {
             for (var i = 0; i < LayerCount; i++)
             {
-                if (Names[i].Length > 0 && string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
+                if (names[i].Length > 0 && string.Equals(names[i], name, StringComparison.Ordinal)) return i;
             }
         }
         return -1;
@@ -43,7 +52,8 @@ public readonly record struct LayerMask(int Value)
     public static string LayerToName(int layer)
     {
         if ((uint)layer >= LayerCount) return string.Empty;
-        lock (Names) return Names[layer];
+        var names = Local.Value;
+        lock (names) return names[layer];
     }
 
     /// <summary>The mask of the named layers; names that are not layers are skipped.</summary>
@@ -64,14 +74,15 @@ public readonly record struct LayerMask(int Value)
     {
         if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is between 0 and 31.");
         ArgumentNullException.ThrowIfNull(name);
-        lock (Names)
+        var names = Local.Value;
+        lock (names)
         {
             for (var i = 0; i < LayerCount; i++)
             {
-                if (i != layer && name.Length > 0 && Names[i] == name)
+                if (i != layer && name.Length > 0 && names[i] == name)
                     throw new ArgumentException($"Layer {i} is already named '{name}'.", nameof(name));
             }
-            Names[layer] = name;
+            names[layer] = name;
         }
     }
 

@@ -304,7 +304,11 @@ public sealed partial class PhysicsWorld
 
     private void RemoveJoint(HingeJoint j)
     {
-        if (j.Joint is { } joint && joint.World is not null) Aether.Remove(joint);
+        if (j.Joint is { } joint)
+        {
+            if (joint.World is not null) Aether.Remove(joint);
+            joint.Tag = null;
+        }
         j.Joint = null;
         j.Own = null;
         j.JoinedTo = null;

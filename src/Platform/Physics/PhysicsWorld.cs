@@ -198,8 +198,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             // Removing the body ends its contacts (reported with the body still known); its colliders
             // then fall back to static, or to a body further up, at the next sync.
             Aether.Remove(body);
+            // Aether keeps removed bodies and fixtures reachable for a while (contact and proxy
+            // pools): their tags must not hold the game's objects.
+            body.Tag = null;
             foreach (var c in rb.Colliders)
             {
+                if (c.Fixture is { } f) f.Tag = null;
                 c.Fixture = null;
                 c.Body = null;
                 Queue(c);
@@ -411,6 +415,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             rb.MassDirty = true;
             dirty = true;
         }
+        // After the removal, which reports the ended contacts by it: a removed fixture can outlive
+        // its collider inside Aether, and its tag must not keep the collider (and its road) alive.
+        if (fixture is not null) fixture.Tag = null;
     }
 
     private void StaticMoved(Collider c)

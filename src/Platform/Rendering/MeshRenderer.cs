@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Behaviour
     private Rigidbody? body;
     private bool isVisible;
 
+    /// <summary>Set by the backend while it draws a frame: some camera (window or render texture) showed it.</summary>
+    internal bool SeenThisFrame;
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
@@ -22,7 +25,7 @@ public sealed class MeshRenderer : Behaviour
 
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>True when the last drawn frame showed it in a window camera.</summary>
+    /// <summary>True when the last drawn frame showed it in any camera, a map camera's render texture included.</summary>
     public bool IsVisible => isVisible;
 
     /// <summary>World-space box of the mesh at the current pose.</summary>

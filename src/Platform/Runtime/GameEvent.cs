@@ -4,6 +4,11 @@ namespace Tarnwick.Platform.Runtime;
 /// A multicast notification without payload. Handlers run in subscription order over a snapshot
 /// taken when the raise starts; a handler subscribed twice runs twice; removing takes out the
 /// most recent matching subscription; a handler that throws is logged and the rest still run.
+/// A handler whose target is a destroyed game object or component (once the destroy has taken
+/// effect at the end of its frame) is no longer called, and is dropped at the next change of the
+/// list. Only handlers that are methods of the object itself count: subscribe behaviours with
+/// method groups (<c>e.Add(OnArrived)</c>). A lambda's target is its closure, not the behaviour
+/// that wrote it, so a lambda stays subscribed until it is removed.
 /// </summary>
 public sealed class GameEvent
 {
@@ -25,6 +30,7 @@ public sealed class GameEvent
         var snapshot = list.Snapshot;
         for (var i = 0; i < snapshot.Length; i++)
         {
+            if (HandlerList<Action>.IsGone(snapshot[i])) continue;
             try { snapshot[i](); }
             catch (Exception e) { HandlerFailures.Report(e, snapshot[i]); }
         }
@@ -51,6 +57,7 @@ public sealed class GameEvent<T>
         var snapshot = list.Snapshot;
         for (var i = 0; i < snapshot.Length; i++)
         {
+            if (HandlerList<Action<T>>.IsGone(snapshot[i])) continue;
             try { snapshot[i](value); }
             catch (Exception e) { HandlerFailures.Report(e, snapshot[i]); }
         }
@@ -66,9 +73,13 @@ internal struct HandlerList<TDelegate> where TDelegate : Delegate
 
     public readonly TDelegate[] Snapshot => handlers ?? Array.Empty<TDelegate>();
 
+    /// <summary>A handler of an object that has been destroyed.</summary>
+    public static bool IsGone(TDelegate handler) => handler.Target is EngineObject { IsDestroyed: true };
+
     public void Add(TDelegate handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        DropGone();
         var old = handlers ?? Array.Empty<TDelegate>();
         var next = new TDelegate[old.Length + 1];
         Array.Copy(old, next, old.Length);
@@ -78,6 +89,7 @@ internal struct HandlerList<TDelegate> where TDelegate : Delegate
 
     public bool Remove(TDelegate? handler)
     {
+        DropGone();
         if (handler is null || handlers is null) return false;
         for (var i = handlers.Length - 1; i >= 0; i--)
         {
@@ -101,6 +113,25 @@ internal struct HandlerList<TDelegate> where TDelegate : Delegate
     }
 
     public void Clear() => handlers = null;
+
+    // The list is copied on every change anyway; leaving destroyed subscribers out then lets them be collected.
+    private void DropGone()
+    {
+        if (handlers is null) return;
+        var gone = 0;
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            if (IsGone(handlers[i])) gone++;
+        }
+        if (gone == 0) return;
+        var kept = new TDelegate[handlers.Length - gone];
+        var k = 0;
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            if (!IsGone(handlers[i])) kept[k++] = handlers[i];
+        }
+        handlers = kept.Length == 0 ? null : kept;
+    }
 }
 
 internal static class HandlerFailures

@@ -11,17 +11,24 @@ namespace Tarnwick.Platform.Runtime;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private static GameRuntime? current;
+    // Follows the thread and async flow, so runtimes on two threads (or awaited tasks of each) stay apart.
+    private static readonly AsyncLocal<GameRuntime?> current = new();
 
     private readonly List<IFrameSystem> systems = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Dictionary<Type, object> singletons = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<EngineObject> destroyScratch = new();
+    private readonly object localsGate = new();
+    private object?[] locals = new object?[16];
     private int mainThreadId;
+    private int seed;
 
-    public GameRuntime()
+    /// <param name="seed">Seed of the runtime's random source; a fresh one per runtime unless given.</param>
+    public GameRuntime(int? seed = null)
     {
+        this.seed = seed ?? System.Random.Shared.Next();
+        Random = new Random(this.seed);
         Clock = new GameClock();
         Lifecycle = new LifecycleManager(this);
         Coroutines = new CoroutineScheduler(this);
@@ -31,16 +38,49 @@ public sealed class GameRuntime : IDisposable
         SynchronizationContext = new FrameLoopSynchronizationContext(this);
         Application = new ApplicationState(this);
         mainThreadId = Environment.CurrentManagedThreadId;
-        current = this;
+        current.Value = this;
     }
 
-    /// <summary>The runtime game code runs in. There is one at a time; creating a runtime makes it current.</summary>
+    /// <summary>
+    /// The runtime game code runs in on this thread and async flow; creating a runtime, stepping it
+    /// or <see cref="MakeCurrent"/> makes it current there.
+    /// </summary>
     public static GameRuntime Current =>
-        current ?? throw new InvalidOperationException("No game runtime is running. Create a GameRuntime (or a HeadlessHost) first.");
+        CurrentOrNull ?? throw new InvalidOperationException("No game runtime is running. Create a GameRuntime (or a HeadlessHost) first.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    public static GameRuntime? CurrentOrNull
+    {
+        get
+        {
+            var runtime = current.Value;
+            return runtime is null || runtime.IsDisposed ? null : runtime;
+        }
+    }
 
     public GameClock Clock { get; }
+
+    /// <summary>
+    /// A runtime whose frames must replay exactly from the same start (the headless host sets it):
+    /// engine systems then budget work in counts and wait for their workers at fixed points, never
+    /// by the wall clock.
+    /// </summary>
+    public bool Deterministic { get; set; }
+
+    /// <summary>The seed of <see cref="Random"/>; setting it starts the sequence again.</summary>
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            seed = value;
+            Random = new Random(value);
+        }
+    }
+
+    /// <summary>The one random source of this runtime's game code, from <see cref="Seed"/>. Main thread only.</summary>
+    public Random Random { get; private set; }
 
     public SceneManager Scenes { get; }
 
@@ -73,8 +113,51 @@ public sealed class GameRuntime : IDisposable
 
     public int UpdatingBehaviours => Lifecycle.ActiveBehaviourCount;
 
-    /// <summary>Makes this runtime the current one again (when several exist, e.g. side by side in a test).</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this runtime the current one of this thread and async flow (when several exist, e.g. interleaved in a test).</summary>
+    public void MakeCurrent()
+    {
+        // Setting an async-local allocates; stepping the same runtime every frame must not.
+        if (!ReferenceEquals(current.Value, this)) current.Value = this;
+    }
+
+    // ---- state of this runtime behind the static facades ----
+
+    // One numbering for every kind of runtime-local state (a static of the generic type would restart per type).
+    private static int lastLocalSlot = -1;
+
+    internal static int NextLocalSlot() => Interlocked.Increment(ref lastLocalSlot);
+
+    internal T GetLocal<T>(RuntimeLocal<T> local) where T : class
+    {
+        var slots = Volatile.Read(ref locals);
+        if (local.Slot < slots.Length && slots[local.Slot] is T value) return value;
+        // First use may come from a worker thread of this runtime (parsing, logging).
+        lock (localsGate)
+        {
+            EnsureSlot(local.Slot);
+            if (locals[local.Slot] is T existing) return existing;
+            var created = local.CreateFor();
+            locals[local.Slot] = created;
+            return created;
+        }
+    }
+
+    internal void SetLocal<T>(RuntimeLocal<T> local, T value) where T : class
+    {
+        lock (localsGate)
+        {
+            EnsureSlot(local.Slot);
+            locals[local.Slot] = value;
+        }
+    }
+
+    private void EnsureSlot(int slot)
+    {
+        if (slot < locals.Length) return;
+        var grown = new object?[Math.Max(slot + 1, locals.Length * 2)];
+        Array.Copy(locals, grown, locals.Length);
+        Volatile.Write(ref locals, grown);
+    }
 
     // ---- services and systems ----
 
@@ -122,7 +205,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(GameRuntime));
         if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0) realDeltaSeconds = 0;
-        current = this;
+        MakeCurrent();
         mainThreadId = Environment.CurrentManagedThreadId;
         var previousContext = System.Threading.SynchronizationContext.Current;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
@@ -351,6 +434,6 @@ public sealed class GameRuntime : IDisposable
         systems.Clear();
         singletons.Clear();
         IsDisposed = true;
-        if (ReferenceEquals(current, this)) current = null;
+        if (ReferenceEquals(current.Value, this)) current.Value = null;
     }
 }

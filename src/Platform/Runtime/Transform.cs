@@ -50,7 +50,11 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            ThrowIfDestroyed();
+            return localPosition;
+        }
         set
         {
             GuardFinite(value, nameof(LocalPosition));
@@ -61,7 +65,11 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            ThrowIfDestroyed();
+            return localRotation;
+        }
         set
         {
             GuardFinite(value, nameof(LocalRotation));
@@ -72,7 +80,11 @@ public sealed class Transform : Component
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get
+        {
+            ThrowIfDestroyed();
+            return localScale;
+        }
         set
         {
             GuardFinite(value, nameof(LocalScale));
@@ -130,7 +142,7 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(localRotation);
+        get => Rotations.ToEuler(LocalRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
@@ -194,7 +206,7 @@ public sealed class Transform : Component
         Position += relativeToSelf ? TransformDirection(delta) : delta;
 
     /// <summary>Rotates by Euler angles in degrees, about the object's own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Concatenate(Rotations.Euler(eulerDegrees), localRotation);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Concatenate(Rotations.Euler(eulerDegrees), LocalRotation);
 
     /// <summary>Turns the object so that its forward points at a world position.</summary>
     public void LookAt(Vector3 worldPosition, Vector3 up)
@@ -340,8 +352,11 @@ public sealed class Transform : Component
         HasChanged = false;
     }
 
+    // Every write ends here and every world read starts in Refresh: a destroyed object's pose is
+    // gone, and code that still moves or reads it has a stale reference.
     private void Invalidate()
     {
+        ThrowIfDestroyed();
         worldDirty = true;
         HasChanged = true;
         PoseVersion++;
@@ -351,6 +366,7 @@ public sealed class Transform : Component
 
     private void Refresh()
     {
+        ThrowIfDestroyed();
         if (!worldDirty) return;
         if (parent is null)
         {

@@ -1,3 +1,5 @@
+using Tarnwick.Platform.Runtime;
+
 namespace Tarnwick.Platform.Storage;
 
 /// <summary>Where the game keeps its files: progress and logs in the data folder, device settings in the config folder.</summary>
@@ -32,8 +34,14 @@ public sealed class DataPaths
         return new DataPaths(Path.Combine(dataHome, AppFolderName), Path.Combine(configHome, AppFolderName));
     }
 
-    /// <summary>Current paths of the process; the host sets them from the command line.</summary>
-    public static DataPaths Current { get; set; } = Resolve();
+    private static readonly RuntimeLocal<DataPaths> Local = new(static start => start ?? Resolve());
+
+    /// <summary>Paths of the current runtime; the host sets them from the command line (a runtime starts with the process's).</summary>
+    public static DataPaths Current
+    {
+        get => Local.Value;
+        set => Local.Set(value);
+    }
 
     public void EnsureCreated()
     {

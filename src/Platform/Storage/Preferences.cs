@@ -1,17 +1,24 @@
+using Tarnwick.Platform.Runtime;
+
 namespace Tarnwick.Platform.Storage;
 
 /// <summary>
 /// Device settings (quality, volume, steering, consent) in their own file under the config
 /// folder, apart from the progress. Opened on first use; <see cref="Save"/> writes the file
-/// crash-safely, with the same recovery rules as the save store.
+/// crash-safely, with the same recovery rules as the save store. Each runtime has its own.
 /// </summary>
 public static class Preferences
 {
     public const string DefaultFileName = "preferences.bin";
 
-    private static KeyValueFile? store;
+    private static readonly RuntimeLocal<State> Local = new(static _ => new State());
 
-    private static KeyValueFile Store => store ?? OpenDefault();
+    private sealed class State
+    {
+        public KeyValueFile? Store;
+    }
+
+    private static KeyValueFile Store => Local.Value.Store ?? OpenDefault();
 
     /// <summary>The file behind the settings (tools and tests).</summary>
     public static KeyValueFile File => Store;
@@ -21,17 +28,17 @@ public static class Preferences
     {
         var opened = new KeyValueFile(directory, fileName);
         var result = opened.Load();
-        store = opened;
+        Local.Value.Store = opened;
         return result;
     }
 
     /// <summary>Forgets the open file; the next use opens the config folder of <see cref="DataPaths.Current"/> again.</summary>
-    public static void Reset() => store = null;
+    public static void Reset() => Local.Value.Store = null;
 
     private static KeyValueFile OpenDefault()
     {
         Open(DataPaths.Current.ConfigDirectory);
-        return store!;
+        return Local.Value.Store!;
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);
@@ -53,7 +60,7 @@ public static class Preferences
     public static void DeleteAll() => Store.Clear();
 
     /// <summary>True when a setting changed since the file was last read or written.</summary>
-    public static bool HasUnsavedChanges => store?.IsDirty ?? false;
+    public static bool HasUnsavedChanges => Local.Value.Store?.IsDirty ?? false;
 
     /// <summary>Writes the settings file when something changed; false (logged) when the disk refused.</summary>
     public static bool Save()

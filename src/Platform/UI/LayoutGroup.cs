@@ -12,7 +12,11 @@ namespace Tarnwick.Platform.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    private static readonly List<RectTransform> Scratch = new();
+    // Per thread: two runtimes may lay out on two threads at once.
+    [ThreadStatic]
+    private static List<RectTransform>? scratch;
+
+    private static List<RectTransform> Scratch => scratch ??= new();
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

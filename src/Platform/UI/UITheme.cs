@@ -1,4 +1,5 @@
 using Tarnwick.Platform.Rendering;
+using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Platform.UI;
 
@@ -8,7 +9,14 @@ namespace Tarnwick.Platform.UI;
 /// </summary>
 public sealed class UITheme
 {
-    public static UITheme Current { get; set; } = new();
+    private static readonly RuntimeLocal<UITheme> Local = new(static start => start ?? new UITheme());
+
+    /// <summary>The theme of the current runtime (a runtime starts with the process's).</summary>
+    public static UITheme Current
+    {
+        get => Local.Value;
+        set => Local.Set(value);
+    }
 
     /// <summary>Full-screen backdrop of menus.</summary>
     public Color Backdrop { get; init; } = new(0.04f, 0.06f, 0.09f, 0.78f);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Tarnwick.Desktop.Tests.Hosting;
 
 /// <summary>Starts the vehicle test ground under a virtual display and checks that the rig and the road are drawn.</summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class DrivingSandboxSmokeTests : IDisposable
 {
     private const int Width = 960;

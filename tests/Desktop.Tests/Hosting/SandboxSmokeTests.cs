@@ -4,6 +4,7 @@ using Tarnwick.Sandbox;
 namespace Tarnwick.Desktop.Tests.Hosting;
 
 /// <summary>Starts the real game in the sandbox under a virtual display and checks the picture it saved.</summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class SandboxSmokeTests : IDisposable
 {
     private const int Width = 1280;

@@ -3,6 +3,7 @@ using Tarnwick.Platform.Diagnostics;
 
 namespace Tarnwick.Desktop.Tests.Text;
 
+[Collection(ProcessWideCollection.Name)]
 public class FontLibraryTests
 {
     [Theory]

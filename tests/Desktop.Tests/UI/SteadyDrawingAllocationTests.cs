@@ -9,6 +9,7 @@ namespace Tarnwick.Desktop.Tests.UI;
 /// Runs the game in a real window and reads the allocation it measured over the steady frames:
 /// drawing the interface (labels, a pulsing badge, lists, the message line) must not allocate.
 /// </summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed partial class SteadyDrawingAllocationTests : IDisposable
 {
     private readonly TempDataFolder folder = new();

@@ -11,6 +11,7 @@ namespace Tarnwick.Desktop.Tests.UI;
 /// Runs the interface test screen in a real window and checks the picture against the layout the
 /// model computes for the same window size: the widgets are drawn where hit testing thinks they are.
 /// </summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class WidgetGallerySmokeTests : IDisposable
 {
     private const int Width = 1280;
@@ -22,25 +23,18 @@ public sealed class WidgetGallerySmokeTests : IDisposable
     /// <summary>The gallery laid out headless at the window size: where things should appear.</summary>
     private static (UIRect Start, UIRect Buy, UIRect Russian, UIRect Markup, UIRect List) ExpectedLayout()
     {
+        using var host = new HeadlessHost();
         Screen.SetSize(Width, Height);
-        try
-        {
-            using var host = new HeadlessHost();
-            var canvas = WidgetGallery.Build();
-            host.Step();
-            var buttons = canvas.GetComponentsInChildren<Button>();
-            var texts = canvas.GetComponentsInChildren<Tarnwick.Platform.UI.Text>();
-            var lists = canvas.GetComponentsInChildren<ScrollRect>();
-            return (buttons[0].RectTransform.ScreenRect,
-                buttons[2].RectTransform.ScreenRect,
-                texts.First(t => t.Content == "Русский").RectTransform.ScreenRect,
-                texts.First(t => t.Content.StartsWith("Moscow", StringComparison.Ordinal)).RectTransform.ScreenRect,
-                lists[0].RectTransform.ScreenRect);
-        }
-        finally
-        {
-            Screen.SetSize(1920, 1080);
-        }
+        var canvas = WidgetGallery.Build();
+        host.Step();
+        var buttons = canvas.GetComponentsInChildren<Button>();
+        var texts = canvas.GetComponentsInChildren<Tarnwick.Platform.UI.Text>();
+        var lists = canvas.GetComponentsInChildren<ScrollRect>();
+        return (buttons[0].RectTransform.ScreenRect,
+            buttons[2].RectTransform.ScreenRect,
+            texts.First(t => t.Content == "Русский").RectTransform.ScreenRect,
+            texts.First(t => t.Content.StartsWith("Moscow", StringComparison.Ordinal)).RectTransform.ScreenRect,
+            lists[0].RectTransform.ScreenRect);
     }
 
     private (int ExitCode, string Output, ScreenshotImage? Image) RunGallery()

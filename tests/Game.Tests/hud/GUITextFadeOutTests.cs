@@ -97,4 +97,35 @@ public class GUITextFadeOutTests : IDisposable
         line.Reset();
         Assert.False(Visible);
     }
+
+    public enum Hidden { LineDisabled, ItsObjectInactive, ParentInactive }
+
+    [Theory]
+    [InlineData(Hidden.LineDisabled)]
+    [InlineData(Hidden.ItsObjectInactive)]
+    [InlineData(Hidden.ParentInactive)]
+    public void A_message_written_while_the_line_is_hidden_is_not_shown_when_it_comes_back(Hidden how)
+    {
+        void Show(bool on)
+        {
+            switch (how)
+            {
+                case Hidden.LineDisabled: line.Enabled = on; break;
+                case Hidden.ItsObjectInactive: line.GameObject.SetActive(on); break;
+                default: line.Transform.Parent!.GameObject.SetActive(on); break;
+            }
+        }
+        Show(false);
+        line.Write("while hidden");
+        host.RunSeconds(1f);
+        Show(true);
+        host.RunSeconds(0.1f);
+        Assert.False(Visible);
+        Assert.False(line.IsFading);
+        // The line works as before for the next message.
+        line.Write("back");
+        host.RunSeconds(2f);
+        Assert.True(Visible);
+        Assert.InRange(Alpha, 0.45f, 0.55f);
+    }
 }

@@ -13,13 +13,13 @@ namespace Tarnwick.Game.Tests.save;
 /// </summary>
 public sealed class SaveFixture : IDisposable
 {
-    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
+    private readonly TempDataFolder folder = new();
 
     public SaveFixture(WorldCatalogue? world = null)
     {
         World = world ?? WorldRig.RealCatalogue;
-        SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
         Host = NewHost();
+        SaveStore.Initialize(SaveStore.DefaultFileName, Folder);
     }
 
     public HeadlessHost Host { get; private set; }
@@ -58,7 +58,6 @@ public sealed class SaveFixture : IDisposable
     public void Restart()
     {
         Host.Dispose();
-        SaveStore.Reset();
         Host = NewHost();
     }
 
@@ -66,6 +65,8 @@ public sealed class SaveFixture : IDisposable
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(frameDeltaSeconds: 0.1f);
+        // The runtime's own paths and stores: tests running beside this one keep theirs.
+        DataPaths.Current = new DataPaths(folder.Path, folder.ConfigPath);
         GameScenes.Register(host.Runtime, World);
         return host;
     }

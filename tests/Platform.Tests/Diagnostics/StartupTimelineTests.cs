@@ -2,6 +2,7 @@ using Tarnwick.Platform.Diagnostics;
 
 namespace Tarnwick.Platform.Tests.Diagnostics;
 
+[Collection(ProcessWideCollection.Name)]
 public class StartupTimelineTests
 {
     private static readonly DateTime Start = new(2026, 3, 14, 9, 26, 53, 589);

@@ -107,4 +107,89 @@ public class GameEventTests
         Assert.True(ran);
         Assert.Equal(1, reported);
     }
+
+    private sealed class Listener : Behaviour
+    {
+        public int Heard;
+
+        public void Hear() => Heard++;
+
+        public void HearValue(int _) => Heard++;
+    }
+
+    public enum Gone { Behaviour, ItsObject, ItsParent }
+
+    [Theory]
+    [InlineData(Gone.Behaviour)]
+    [InlineData(Gone.ItsObject)]
+    [InlineData(Gone.ItsParent)]
+    public void A_destroyed_subscriber_is_called_until_its_frame_ends_and_never_after(Gone what)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform);
+        var listener = child.AddComponent<Listener>();
+        var plain = new GameEvent();
+        var withValue = new GameEvent<int>();
+        var onObject = new GameEvent<bool>();
+        plain.Add(listener.Hear);
+        withValue.Add(listener.HearValue);
+        onObject.Add(child.SetActive);
+        var lambdaCalls = 0;
+        plain.Add(() => lambdaCalls++);
+
+        EngineObject.Destroy(what switch { Gone.Behaviour => listener, Gone.ItsObject => child, _ => parent });
+        plain.Raise();
+        withValue.Raise(1);
+        Assert.Equal(2, listener.Heard);
+        host.Step();
+
+        plain.Raise();
+        withValue.Raise(2);
+        onObject.Raise(false);  // would throw on a destroyed object if it were called
+        Assert.Equal(2, listener.Heard);
+        Assert.Equal(2, lambdaCalls);
+        if (what != Gone.Behaviour) Assert.True(child.IsDestroyed);
+        // The next change of the list leaves the destroyed subscriber out.
+        plain.Add(() => { });
+        Assert.Equal(2, plain.Count);
+    }
+
+    [Fact]
+    public void Raising_past_destroyed_subscribers_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var e = new GameEvent<int>();
+        for (var i = 0; i < 8; i++) e.Add(new GameObject("l" + i).AddComponent<Listener>().HearValue);
+        foreach (var l in EngineObject.FindObjectsOfType<Listener>()) EngineObject.Destroy(l.GameObject);
+        host.Step();
+        e.Raise(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) e.Raise(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static readonly ClassEvent<int> ClassWide = new();
+
+    [Fact]
+    public void A_class_wide_event_keeps_one_list_per_runtime_and_drops_destroyed_subscribers()
+    {
+        using var first = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Listener>();
+        ClassWide.Add(a.HearValue);
+        using var second = new HeadlessHost();
+        var b = new GameObject("b").AddComponent<Listener>();
+        ClassWide.Add(b.HearValue);
+
+        ClassWide.Raise(1);
+        Assert.Equal((0, 1), (a.Heard, b.Heard));
+        first.Runtime.MakeCurrent();
+        ClassWide.Raise(1);
+        Assert.Equal((1, 1), (a.Heard, b.Heard));
+
+        EngineObject.Destroy(a);
+        first.Step();
+        ClassWide.Raise(1);
+        Assert.Equal(1, a.Heard);
+    }
 }

@@ -90,4 +90,37 @@ public class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
         Assert.Throws<ArgumentException>(() => a.Position = new Vector3(float.NaN, 0, 0));
     }
+
+    public static TheoryData<string, Action<Transform>> DestroyedUses => new()
+    {
+        { "read position", t => _ = t.Position },
+        { "read rotation", t => _ = t.Rotation },
+        { "read local position", t => _ = t.LocalPosition },
+        { "read local rotation", t => _ = t.LocalRotation },
+        { "read local scale", t => _ = t.LocalScale },
+        { "read forward", t => _ = t.Forward },
+        { "read matrix", t => _ = t.LocalToWorldMatrix },
+        { "point to world", t => _ = t.TransformPoint(Vector3.One) },
+        { "write position", t => t.Position = Vector3.One },
+        { "write rotation", t => t.Rotation = Rotations.Yaw(10f) },
+        { "write local position", t => t.LocalPosition = Vector3.One },
+        { "write local scale", t => t.LocalScale = Vector3.One },
+        { "write pose", t => t.SetPositionAndRotation(Vector3.One, Quaternion.Identity) },
+        { "write local pose", t => t.SetLocalPositionAndRotation(Vector3.One, Quaternion.Identity) },
+        { "translate", t => t.Translate(Vector3.UnitX) },
+        { "rotate", t => t.Rotate(new Vector3(0, 5, 0)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyedUses))]
+    public void A_destroyed_object_transform_refuses_reads_and_writes(string use, Action<Transform> act)
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform).Transform;
+        EngineObject.Destroy(parent);
+        act(child);  // still usable until the frame ends
+        host.Step();
+        var error = Record.Exception(() => act(child));
+        Assert.True(error is ObjectDestroyedException, $"{use}: {error?.GetType().Name ?? "no exception"}");
+    }
 }

@@ -2,6 +2,7 @@ using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Platform.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public class DataPathsTests
 {
     // XDG_DATA_HOME, XDG_CONFIG_HOME, --data-dir → data folder, config folder ("~" = the home folder)

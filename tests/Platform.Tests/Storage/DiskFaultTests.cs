@@ -3,6 +3,7 @@ using Tarnwick.Platform.Storage;
 namespace Tarnwick.Platform.Tests.Storage;
 
 /// <summary>A save the disk did not confirm is reported as failed and stays pending.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class DiskFaultTests
 {
     private const int EIO = 5;

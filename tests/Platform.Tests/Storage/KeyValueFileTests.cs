@@ -3,6 +3,7 @@ using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Platform.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public class KeyValueFileTests
 {
     private const string Name = "Profile.bin";

@@ -2,6 +2,7 @@ using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Platform.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class SaveStoreTests : IDisposable
 {
     private readonly TempDataFolder folder = new();

@@ -11,8 +11,8 @@ public class UIFixture : IDisposable
 {
     public UIFixture(int width = 1920, int height = 1080)
     {
-        Screen.SetSize(width, height);
         Host = new HeadlessHost();
+        Screen.SetSize(width, height);
         Canvas = Canvas.Create("Canvas");
         Root = Canvas.RectTransform;
     }
@@ -27,11 +27,7 @@ public class UIFixture : IDisposable
 
     public UISystem UI => UISystem.Current;
 
-    public virtual void Dispose()
-    {
-        Host.Dispose();
-        Screen.SetSize(1920, 1080);
-    }
+    public virtual void Dispose() => Host.Dispose();
 
     /// <summary>Runs one frame with the input set by <paramref name="set"/> (edges against the previous frame).</summary>
     public void Frame(Action<InputState>? set = null)

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Tarnwick.Platform.Mathematics;
+using Xunit.Abstractions;
+
+namespace Tarnwick.Game.Tests.Navigation;
+
+/// <summary>A whole road driven by the scripted driver from the truck base to the next city's delivery zone, guided.</summary>
+public sealed class HaulGuidanceScenarioTests(ITestOutputHelper output)
+{
+    private const float Wanted = 135f;
+
+    [Theory]
+    [InlineData("Kaluga", "Tula")]
+    [InlineData("Tula", "Kaluga")]
+    public void The_route_line_leads_from_the_truck_far_ahead_and_the_arrow_points_at_the_target_all_the_way(string from, string to)
+    {
+        using var rig = new HaulDriveRig(from, to);
+        rig.SetOff();
+        var world = rig.World;
+        var driver = rig.Driver!;
+        var searchFrames = new List<int>();
+        var seen = rig.Navigation.SearchesFinished;
+        var shortest = float.MaxValue;
+        var worstGap = 0f;
+        var problems = new List<string>();
+        for (var frame = 0; !driver.IsDone; frame++)
+        {
+            Assert.True(frame < 30_000, $"still driving after {world.Seconds:0} s: {driver.Message}");
+            world.Frame();
+            if (rig.Navigation.SearchesFinished != seen)
+            {
+                seen = rig.Navigation.SearchesFinished;
+                searchFrames.Add(rig.Navigation.LastSearchFrames);
+            }
+            if (frame % 10 != 0 || rig.Drawer.points is null) continue;
+
+            var truck = rig.Truck.Transform.Position;
+            var at = string.Create(CultureInfo.InvariantCulture, $"at {world.Seconds:0.0} s, {driver.DistanceToTarget:0} m to go");
+            var start = rig.Line.GetPosition(0);
+            // Off the lanes (parked on the base) the line starts at the truck's foot on the first link.
+            var aside = Tarnwick.Pathfinding.Navigation.NavigationController.ClosestPointOnLine(rig.Drawer.firstFromNodePos, rig.Drawer.firstToNodePos, truck);
+            var gap = Vector3.Distance(start with { Y = 0 }, truck with { Y = 0 }) - aside;
+            // The route is renewed every 0.4 s or so (a search, then the wait); by then the truck may have
+            // passed the first link, whose end the line then starts from: at most a link and 0.4 s behind.
+            worstGap = MathF.Max(worstGap, gap);
+            if (gap > 15f) problems.Add($"line starts {gap:0.0} m from the truck's foot on it {at}");
+            // The last 25–40 m lead off the lanes into the zone, which the line does not draw.
+            // 20 points on nodes 8–10 m apart give 150–170 m less what the truck has passed of the first
+            // link; short of the goal city the line ends at its crossing until the truck is in the city.
+            var wanted = MathF.Min(Wanted, driver.DistanceToTarget - 40f);
+            var reach = rig.LineLength();
+            if (wanted >= Wanted) shortest = MathF.Min(shortest, reach - wanted);
+            if (reach < wanted) problems.Add($"line reaches {reach:0} m, {wanted:0} m wanted {at}");
+
+            var arrow = rig.Arrow.arrow!;
+            var toTarget = rig.DeliveryZone.Transform.Position - arrow.Position;
+            var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toTarget), arrow.Forward), -1f, 1f)) * Mathf.Rad2Deg;
+            if (off > 5f) problems.Add($"arrow {off:0.0}° off its target {at}");
+        }
+        Assert.Equal(DriveStatus.Arrived, driver.Status);
+        searchFrames.Sort();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{from} -> {to}: {world.Seconds:0} s, {searchFrames.Count} searches, frames per search median {searchFrames[searchFrames.Count / 2]}, max {searchFrames[^1]}; shortest line {shortest + Wanted:0} m where {Wanted:0} m were wanted, line start at worst {worstGap:0.0} m from the truck's foot"));
+        Assert.True(problems.Count == 0, $"{problems.Count} problems: {string.Join("; ", problems.Take(30))}");
+    }
+}
