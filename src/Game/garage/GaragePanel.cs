@@ -33,6 +33,7 @@ public static class GaragePanel
         TopBar(menu, controller, theme);
         BottomBar(menu, controller, theme);
         controller.carUpgrades = CarUpgradesPanel(menu, canvas.GameObject, theme);
+        controller.carUpgrades.controller = controller;
         controller.upgradeController = Shop(menu, canvas.GameObject, theme);
         controller.message = GUITextFadeOut.Create(menu, new Vector2(0.5f, 0.78f), new Vector2(1100f, 80f));
         back.Target = controller.backButton;
