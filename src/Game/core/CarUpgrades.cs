@@ -16,10 +16,5 @@ public static class CarUpgrades
 
     public static void RaiseUpgraded() => Handlers.Raise();
 
-    private static GameEvent Handlers => GameRuntime.Current.GetOrCreateService(static _ => new Subscribers()).Upgraded;
-
-    private sealed class Subscribers
-    {
-        public readonly GameEvent Upgraded = new();
-    }
+    private static readonly ClassEvent Handlers = new();
 }

@@ -17,10 +17,5 @@ public static class UpgradeController
 
     public static void RaiseUpgraded(int money) => Handlers.Raise(money);
 
-    private static GameEvent<int> Handlers => GameRuntime.Current.GetOrCreateService(static _ => new Subscribers()).Upgraded;
-
-    private sealed class Subscribers
-    {
-        public readonly GameEvent<int> Upgraded = new();
-    }
+    private static readonly ClassEvent<int> Handlers = new();
 }
