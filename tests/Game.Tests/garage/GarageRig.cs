@@ -21,11 +21,31 @@ public sealed class GarageRig : IDisposable
         Screen.SetSize(1920, 1080);
         GameScenes.Register(Fx.Runtime, WorldRig.RealCatalogue);
         Fx.Runtime.Templates.Instantiate(SaveGameTemplate.Name);
+        Dispatcher = new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
         Controller = GaragePanel.Build();
         Fx.Frame();
     }
 
     public SceneFixture Fx { get; }
+
+    public EventDispatcher Dispatcher { get; }
+
+    /// <summary>Opens the garage as the main menu's button does and waits until the showroom is up.</summary>
+    public void Open()
+    {
+        Controller.Activate(Dispatcher);
+        Fx.RunUntil(() => Controller.garageSceneLoaded, 600, "the showroom loading");
+        Frame();
+    }
+
+    public Garage Showroom => Controller.garage!;
+
+    /// <summary>The model template on display: the one whose copy stands on the turntable.</summary>
+    public GameObject? Shown => Showroom.currentSpawnedObj;
+
+    public static bool Visible(Component? c) => c is not null && c.GameObject.ActiveSelf;
+
+    public static bool Visible(GameObject? go) => go is not null && go.ActiveSelf;
 
     public GarageController Controller { get; }
 
