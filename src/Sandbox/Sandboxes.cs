@@ -38,11 +38,16 @@ public static class Sandboxes
             WorldPreview.Register(runtime, s.Road);
             runtime.Scenes.LoadScene(WorldPreview.SceneName);
         }),
+        new("garage", "the garage's showroom and shop", 400, static (_, runtime, _) =>
+        {
+            GarageSandbox.Register(runtime);
+            runtime.Scenes.LoadScene(GarageSandbox.SceneName);
+        }),
     ];
 
     public static SandboxEntry Default => All[0];
 
-    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, world".</summary>
+    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, world, garage".</summary>
     public static string Names => string.Join(", ", All.Select(e => e.Name));
 
     /// <summary>The entry of that name (any case), or null.</summary>

@@ -26,10 +26,13 @@ public sealed class Garage : Behaviour
     public float viewElevation = 0.28f;
 
     /// <summary>Room around the model in the picture: 1 fills the view's height exactly.</summary>
-    public float framing = 1.3f;
+    public float framing = 1.6f;
 
-    /// <summary>The model on display is this far left of the picture's centre, as a share of the camera distance (room for the side panel).</summary>
-    public float sideShift = 0.1f;
+    /// <summary>The model on display is this far left of the picture's centre, as a share of the camera distance (room for a side panel).</summary>
+    public float sideShift;
+
+    /// <summary>The model on display is this far above the picture's centre, as a share of the camera distance (room for the bar below).</summary>
+    public float liftShift = 0.02f;
 
     public void Init(GarageController controller) => garageController = controller;
 
@@ -103,6 +106,6 @@ public sealed class Garage : Behaviour
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, -direction));
         var cameraTransform = camera.Transform;
         cameraTransform.Position = eye;
-        cameraTransform.LookAt(target + right * (distance * sideShift));
+        cameraTransform.LookAt(target + right * (distance * sideShift) - Vector3.UnitY * (distance * liftShift));
     }
 }

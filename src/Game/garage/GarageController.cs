@@ -28,6 +28,9 @@ public sealed class GarageController : Behaviour
     public const string TrailerBought = "nowYouCanTakeHaulsWithThisTrailer";
     public const string NeedMoreMoney = "needMoreMoney";
 
+    /// <summary>How far left of centre a model stands while the per-truck panel is open (share of the camera distance).</summary>
+    public const float SideShift = 0.16f;
+
     /// <summary>The garage's tabs.</summary>
     public enum Category
     {
@@ -298,6 +301,8 @@ public sealed class GarageController : Behaviour
     private void ShowTruck(int index)
     {
         var t = Catalogue.trucks[index];
+        // An owned truck shows with the upgrade panel at the side: the model makes room for it.
+        if (garage is not null) garage.sideShift = t.bought ? SideShift : 0f;
         garage?.Spawn(t.model);
         if (index == Save.carData.CurrentTruckIndex)
         {
@@ -323,6 +328,7 @@ public sealed class GarageController : Behaviour
     private void ShowTrailer(int index)
     {
         var r = Catalogue.trailers[index];
+        if (garage is not null) garage.sideShift = 0f;
         garage?.Spawn(r.model);
         Show(selectCurrent, false);
         selected?.SetActive(false);

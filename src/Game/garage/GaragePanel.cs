@@ -54,23 +54,23 @@ public static class GaragePanel
         c.backButton.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(240f, 84f));
         LocalizedText.Attach(c.backButton.Caption!, "back");
 
-        c.trucksCategoryButton = Tab(bar, "trucks", -330f);
+        c.trucksCategoryButton = Tab(bar, "trucks", -300f);
         c.trailersCategoryButton = Tab(bar, "trailers", 0f);
-        c.upgradesCategoryButton = Tab(bar, "upgrades", 330f);
+        c.upgradesCategoryButton = Tab(bar, "upgrades", 300f);
 
         var moneyName = UIFactory.Label(bar, string.Empty, theme.BodySize, TextAnchor.MiddleRight, "money label");
         moneyName.Color = theme.TextDim;
-        moneyName.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-390f, 0f), new Vector2(200f, 60f));
+        moneyName.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(180f, 60f));
         LocalizedText.Attach(moneyName, "moneyLabel");
         c.money = UIFactory.Label(bar, "0", theme.TitleSize, TextAnchor.MiddleLeft, "money");
-        c.money.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(260f, 70f));
+        c.money.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(270f, 70f));
         c.money.Color = theme.Money;
     }
 
     private static Button Tab(RectTransform bar, string key, float x)
     {
         var tab = UIFactory.Button(bar, string.Empty, name: key + " tab");
-        tab.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(300f, 84f));
+        tab.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(280f, 84f));
         LocalizedText.Attach(tab.Caption!, key);
         return tab;
     }
@@ -78,21 +78,21 @@ public static class GaragePanel
     private static void BottomBar(RectTransform menu, GarageController c, UITheme theme)
     {
         var bar = UIFactory.Panel(menu, "model bar").RectTransform;
-        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1040f, 220f));
+        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1040f, 220f));
 
         c.modelName = UIFactory.Label(bar, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "model name");
-        c.modelName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(700f, 70f));
+        c.modelName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 70f));
 
         var priceName = UIFactory.Label(bar, string.Empty, theme.BodySize, TextAnchor.MiddleRight, "price label");
         priceName.Color = theme.TextDim;
-        priceName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-250f, 60f), new Vector2(160f, 60f));
+        priceName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-270f, 40f), new Vector2(160f, 60f));
         LocalizedText.Attach(priceName, "price");
         c.price = UIFactory.Label(bar, "0", theme.TitleSize, TextAnchor.MiddleLeft, "price");
         c.price.Color = theme.Money;
-        c.price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-30f, 60f), new Vector2(260f, 70f));
+        c.price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-70f, 36f), new Vector2(220f, 70f));
 
         // Buy, select and the "selected" marker share one place: at most one of them shows.
-        var action = new Vector2(230f, 60f);
+        var action = new Vector2(250f, 30f);
         var actionSize = new Vector2(300f, 84f);
         c.buyCurrent = UIFactory.Button(bar, string.Empty, primary: true, name: "buy button");
         c.buyCurrent.RectTransform.Place(new Vector2(0.5f, 0f), action, actionSize);
@@ -110,8 +110,8 @@ public static class GaragePanel
         LocalizedText.Attach(markerText, "selected");
         c.selected = marker.GameObject;
 
-        c.previous = Arrow(bar, "previous button", "‹", new Vector2(0f, 0.5f), new Vector2(-80f, 0f));
-        c.next = Arrow(bar, "next button", "›", new Vector2(1f, 0.5f), new Vector2(80f, 0f));
+        c.previous = Arrow(bar, "previous button", "‹", new Vector2(0f, 0.5f), new Vector2(-150f, 0f));
+        c.next = Arrow(bar, "next button", "›", new Vector2(1f, 0.5f), new Vector2(150f, 0f));
     }
 
     private static Button Arrow(RectTransform bar, string name, string glyph, Vector2 anchor, Vector2 position)
@@ -125,18 +125,18 @@ public static class GaragePanel
     private static CarUpgrades CarUpgradesPanel(RectTransform menu, GameObject owner, UITheme theme)
     {
         var panel = UIFactory.Panel(menu, "truck upgrades").RectTransform;
-        panel.Place(new Vector2(1f, 0.5f), new Vector2(-300f, 40f), new Vector2(540f, 560f));
+        panel.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 60f), new Vector2(540f, 560f));
         var title = UIFactory.Label(panel, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "title");
         title.Color = theme.TextDim;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(480f, 50f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(500f, 50f));
         LocalizedText.Attach(title, "upgrades");
 
         var upgrades = owner.AddComponent<CarUpgrades>();
         upgrades.carUpgradesParent = panel.GameObject;
         var pips = MaxPerTruckLevel();
-        (upgrades.enginePriceText, upgrades.engineUpgradeButton, upgrades.engineIndicatorGO) = KindRow(panel, "engineUpgradeName", -100f, pips, theme);
-        (upgrades.brakePriceText, upgrades.brakeUpgradeButton, upgrades.brakeIndicatorGO) = KindRow(panel, "brakeUpgradeName", -260f, pips, theme);
-        (upgrades.steeringPriceText, upgrades.steeringUpgradeButton, upgrades.steeringIndicatorGO) = KindRow(panel, "steeringUpgradeName", -420f, pips, theme);
+        (upgrades.enginePriceText, upgrades.engineUpgradeButton, upgrades.engineIndicatorGO) = KindRow(panel, "engineUpgradeName", -90f, pips, theme);
+        (upgrades.brakePriceText, upgrades.brakeUpgradeButton, upgrades.brakeIndicatorGO) = KindRow(panel, "brakeUpgradeName", -240f, pips, theme);
+        (upgrades.steeringPriceText, upgrades.steeringUpgradeButton, upgrades.steeringIndicatorGO) = KindRow(panel, "steeringUpgradeName", -390f, pips, theme);
         panel.GameObject.SetActive(false);
         return upgrades;
     }
@@ -153,13 +153,13 @@ public static class GaragePanel
     private static (Text Price, Button Button, GameObject[] Pips) KindRow(RectTransform panel, string key, float top, int pipCount, UITheme theme)
     {
         var row = RectTransform.Create(key, panel);
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, top - 50f), new Vector2(500f, 140f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2(500f, 140f));
         var name = UIFactory.Label(row, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "name");
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(140f, -24f), new Vector2(280f, 48f));
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(220f, 48f));
         LocalizedText.Attach(name, key);
 
         var pipRow = RectTransform.Create("pips", row);
-        pipRow.Place(new Vector2(0f, 0f), new Vector2(150f, 34f), new Vector2(300f, UpgradeTemplates.PipSize.Y));
+        pipRow.Place(Vector2.Zero, new Vector2(10f, 30f), new Vector2(310f, UpgradeTemplates.PipSize.Y));
         var layout = pipRow.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 6f;
         layout.ChildControlsWidth = true;
@@ -169,16 +169,16 @@ public static class GaragePanel
 
         var price = UIFactory.Label(row, "0", theme.BodySize, TextAnchor.MiddleRight, "price");
         price.Color = theme.Money;
-        price.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-296f, -24f), new Vector2(150f, 48f));
+        price.RectTransform.Place(new Vector2(0f, 1f), new Vector2(220f, -14f), new Vector2(100f, 48f));
         var button = UIFactory.Button(row, string.Empty, primary: true, name: "upgrade button");
-        button.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(190f, 84f));
+        button.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(160f, 84f));
         LocalizedText.Attach(button.Caption!, "upgrade");
         return (price, button, pips);
     }
 
     private static UpgradeController Shop(RectTransform menu, GameObject owner, UITheme theme)
     {
-        var panel = UIFactory.Panel(menu, "upgrade shop").RectTransform;
+        var panel = UIFactory.Panel(menu, "upgrade shop", theme.Panel with { A = 1f }).RectTransform;
         panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(1320f, 860f));
         var rows = RectTransform.Create("rows", panel);
         rows.Stretch(theme.Padding, theme.Padding, theme.Padding, theme.Padding);
