@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tarnwick.Ad;
 using Tarnwick.Game;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Localization;
@@ -61,6 +62,9 @@ public sealed class GarageController : Behaviour
     public Button? buyCurrent;
     public Button? next;
     public Button? previous;
+
+    /// <summary>A rewarded video that pays the bonus.</summary>
+    public RewardVideoButton? rewardVideoButton;
 
     public Garage? garage;
     public bool garageSceneLoaded;
@@ -149,11 +153,8 @@ public sealed class GarageController : Behaviour
     /// <summary>The bonus the video pays now.</summary>
     public int CurrentReward => RewardFor(Save.upgrades.GetUpgradeByName(UpgradeSaveData.BonusMoneyName)?.currentUpgradeLevel ?? 0);
 
-    public void SetRewardButton()
-    {
-        var reward = CurrentReward;
-        _ = reward;
-    }
+    /// <summary>Shows the bonus the video pays now on its button; called on every opening and every general purchase.</summary>
+    public void SetRewardButton() => rewardVideoButton?.SetReward(PayReward, CurrentReward);
 
     /// <summary>The bonus of the video, paid when it was watched to the end.</summary>
     public void PayReward()

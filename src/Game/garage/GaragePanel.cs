@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Game;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
@@ -36,6 +37,8 @@ public static class GaragePanel
         controller.carUpgrades.controller = controller;
         controller.upgradeController = Shop(menu, canvas.GameObject, theme);
         controller.message = GUITextFadeOut.Create(menu, new Vector2(0.5f, 0.78f), new Vector2(1100f, 80f));
+        controller.rewardVideoButton = RewardVideoButton.Create(menu, controller.PayReward, GarageController.RewardFor(0), "reward button");
+        controller.rewardVideoButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(440f, 100f));
         back.Target = controller.backButton;
         menu.GameObject.SetActive(false);
         return controller;

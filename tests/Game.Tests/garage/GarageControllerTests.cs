@@ -167,6 +167,26 @@ public sealed class GarageControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_reward_button_pays_the_bonus_and_follows_a_bonus_level_bought_in_the_shop()
+    {
+        rig.Open();
+        var caption = C.rewardVideoButton!.GetComponentInChildren<Text>()!;
+        rig.Frame();
+        Assert.Contains("1500", caption.Content);
+
+        var bonus = rig.Upgrade(UpgradeSaveData.BonusMoneyName);
+        rig.Money = bonus.Price;
+        C.upgradesCategoryButton!.Press();
+        rig.Row(UpgradeSaveData.BonusMoneyName).buyButton!.Press();
+        rig.Frame();
+        Assert.Contains("1801", caption.Content);
+
+        var total = rig.General.TotalMoney;
+        C.rewardVideoButton.RewardAction!();
+        Assert.Equal((1801, total + 1801), (rig.Money, rig.General.TotalMoney));
+    }
+
+    [Fact]
     public void Back_returns_to_the_menu_darkens_the_showroom_and_the_money_label_stops_following()
     {
         rig.Open();
