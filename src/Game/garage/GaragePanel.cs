@@ -38,7 +38,7 @@ public static class GaragePanel
         controller.upgradeController = Shop(menu, canvas.GameObject, theme);
         controller.message = GUITextFadeOut.Create(menu, new Vector2(0.5f, 0.78f), new Vector2(1100f, 80f));
         controller.rewardVideoButton = RewardVideoButton.Create(menu, controller.PayReward, GarageController.RewardFor(0), "reward button");
-        controller.rewardVideoButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(440f, 100f));
+        controller.rewardVideoButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -150f), new Vector2(440f, 100f));
         back.Target = controller.backButton;
         menu.GameObject.SetActive(false);
         return controller;
