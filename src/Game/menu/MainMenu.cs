@@ -31,6 +31,10 @@ public sealed class MainMenu : Behaviour
     public Text? coinText;
     public Button? exitButton;
 
+    /// <summary>The offer list and the results screen, shown with the menu's root in place of the main panel.</summary>
+    public MissionMenuController? missionMenuController;
+    public FinishMissionMenuController? finishMissionMenuController;
+
     /// <summary>The driving scene's event hub; empty until the first pause hands it over.</summary>
     public EventDispatcher? EventDispatcher { get; set; }
 
@@ -63,13 +67,16 @@ public sealed class MainMenu : Behaviour
             General_MoneyChanged(general.Money);
         }
         exitButton?.OnClick.Add(Application.Quit);
-        // The mission list and the results screen announce themselves here once they exist.
+        if (missionMenuController is not null) missionMenuController.MenuEnabled += MissionMenuController_MenuEnabled;
+        if (finishMissionMenuController is not null) finishMissionMenuController.MenuEnabled += MissionMenuController_MenuEnabled;
     }
 
     public override void OnDestroy()
     {
         TextLocalizer.Current.LanguageChanged.Remove(SetStartButtonText);
         if (general is not null) general.MoneyChanged -= General_MoneyChanged;
+        if (missionMenuController is not null) missionMenuController.MenuEnabled -= MissionMenuController_MenuEnabled;
+        if (finishMissionMenuController is not null) finishMissionMenuController.MenuEnabled -= MissionMenuController_MenuEnabled;
     }
 
     /// <summary>Shows or hides the whole menu and announces it.</summary>
@@ -132,6 +139,8 @@ public sealed class MainMenu : Behaviour
     {
         EnableMainMenu(enabled);
         mainPanelCanvas?.GameObject.SetActive(false);
+        // The start button is hidden with the panel: the list's own keys take over from nothing focused.
+        if (ReferenceEquals(UISystem.Current.Focused, startButton)) UISystem.Current.Focus(null);
     }
 
     /// <summary>Esc on the main panel: back to the road when there is one to go back to.</summary>

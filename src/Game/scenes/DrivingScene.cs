@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Audio;
@@ -77,9 +78,29 @@ public sealed class DrivingScene : IGameRegistration
         game.eventDispatcher = dispatcher;
         game.pauseButton = pause;
         pathController.playerTeleport = game;
+        AddMissions(game);
+        AddAds(game);
 
         var tour = new GameObject("tour key").AddComponent<TourShortcut>();
         tour.game = game;
         return game;
+    }
+
+    /// <summary>The haul flow with its pricing; the offer list and the results come from the menu scene.</summary>
+    private static void AddMissions(GameController game)
+    {
+        var missions = new GameObject("MissionController").AddComponent<MissionController>();
+        missions.host = game;
+        missions.pathController = game.pathController;
+        missions.eventDispatcher = game.eventDispatcher;
+        game.missionController = missions;
+        game.playerInfoController = new GameObject("PlayerInfoController").AddComponent<PlayerInfoController>();
+    }
+
+    /// <summary>The ad network with its controller, and the break screen shown before an interstitial.</summary>
+    private static void AddAds(GameController game)
+    {
+        EngineObject.Instantiate(AdsRegistration.NetworkAddress);
+        game.adBreak = EngineObject.Instantiate(AdBreakScreen.TemplateAddress).GetComponent<AdBreakScreen>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Menu;
+using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
@@ -16,9 +17,13 @@ public sealed class MenuScene : IGameRegistration
 
     public int Order => 1000;
 
-    public void Register(GameRuntime runtime) => AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(), sceneName: SceneName);
+    public void Register(GameRuntime runtime)
+    {
+        var world = WorldCatalogue.Of(runtime);
+        AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(world), sceneName: SceneName);
+    }
 
-    public static MainMenu Build()
+    public static MainMenu Build(WorldCatalogue world)
     {
         SceneBasics.Ensure();
         var theme = UITheme.Current;
@@ -76,6 +81,18 @@ public sealed class MenuScene : IGameRegistration
         menu.coinText = coins;
         menu.exitButton = exit;
         back.OnBack.Add(menu.Back);
+        AddMissionScreens(menu, root, world);
         return menu;
+    }
+
+    /// <summary>The offer list with the map beside it and the results screen, shown with the menu's root in place of its main panel.</summary>
+    private static void AddMissionScreens(MainMenu menu, RectTransform root, WorldCatalogue world)
+    {
+        var offers = MissionMenuController.Create(root, MapMissionMenuController.MapCities(world));
+        offers.finishMissionMenuController = FinishMissionMenuController.Create(root);
+        // The results leave the driving view showing behind them.
+        offers.finishMissionMenuController.menuCamera = menu.menuCamera;
+        menu.missionMenuController = offers;
+        menu.finishMissionMenuController = offers.finishMissionMenuController;
     }
 }
