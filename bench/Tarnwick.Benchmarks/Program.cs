@@ -4,7 +4,13 @@ using Tarnwick.Benchmarks.Vehicles;
 
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- --filter '*FrameLoop*'
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- physics-probe
-// dotnet run -c Release --project bench/Tarnwick.Benchmarks -- handling [solo] [20t] [32t]
+// dotnet run -c Release --project bench/Tarnwick.Benchmarks -- handling [--truck KEY|all] [solo] [20t] [32t]
+// dotnet run -c Release --project bench/Tarnwick.Benchmarks -- fuel
+if (args.Length > 0 && args[0] == "fuel")
+{
+    HandlingCommand.Fuel(Tarnwick.Game.CatalogueFiles.LoadVehicles(Tarnwick.Platform.Assets.ContentFolder.Default.Path).trucks);
+    return;
+}
 if (args.Length > 0 && args[0] == "handling")
 {
     HandlingCommand.Run(args[1..]);

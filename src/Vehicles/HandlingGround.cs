@@ -307,6 +307,24 @@ public sealed class HandlingGround(HandlingSubject subject) : IDisposable
     }
 
     /// <summary>Every manoeuvre, as the table the handling is judged by.</summary>
+    /// <summary>
+    /// From a standstill, full throttle up to <paramref name="kmh"/> and held there for
+    /// <paramref name="seconds"/>: the mean engine RPM over the whole run (what fuel burn follows).
+    /// </summary>
+    public float MeanRpmCruising(float kmh, float seconds)
+    {
+        using var _ = Open();
+        double sum = 0;
+        var steps = 0;
+        Drive(seconds, () =>
+        {
+            sum += Truck.engineRPM;
+            steps++;
+            return Keys(Cruise(kmh), false, 0);
+        });
+        return steps == 0 ? 0f : (float)(sum / steps);
+    }
+
     public HandlingReport Measure() => new(
         subject.Name,
         LaneChange(5f), LaneChange(10f), Tap(), SteadyCorner(), BrakeAndSteer(), StopFromNinety(),

@@ -30,7 +30,10 @@ public sealed class OnScreenControlsPanel : Behaviour
     public static readonly Color ControlAccent = new(0.95f, 0.78f, 0.2f, 0.9f);
 
     /// <summary>Builds the panel under an interface parent (a canvas) and registers its controls.</summary>
-    public static OnScreenControlsPanel Build(RectTransform parent)
+    public static OnScreenControlsPanel Build(RectTransform parent) => Build<VehicleButtonInput>(parent);
+
+    /// <summary>Builds the panel with the steering arrows of a game's own button input (one whose rate follows the speed, say).</summary>
+    public static OnScreenControlsPanel Build<TArrow>(RectTransform parent) where TArrow : VehicleButtonInput, new()
     {
         var root = RectTransform.Create("Driving controls", parent).Stretch();
         var panel = root.GameObject.AddComponent<OnScreenControlsPanel>();
@@ -48,8 +51,8 @@ public sealed class OnScreenControlsPanel : Behaviour
         Mark(controls.handbrakeButton, Vector2.Zero, new Vector2(60f, 14f), 0f);
 
         panel.arrows = RectTransform.Create("Arrows", root).Stretch();
-        controls.steerLeft = Control<VehicleButtonInput>(panel.arrows, "Left", new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(200f, 200f), 30f);
-        controls.steerRight = Control<VehicleButtonInput>(panel.arrows, "Right", new Vector2(0f, 0f), new Vector2(300f, 60f), new Vector2(200f, 200f), 30f);
+        controls.steerLeft = Control<TArrow>(panel.arrows, "Left", new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(200f, 200f), 30f);
+        controls.steerRight = Control<TArrow>(panel.arrows, "Right", new Vector2(0f, 0f), new Vector2(300f, 60f), new Vector2(200f, 200f), 30f);
         Chevron(controls.steerLeft, -1f);
         Chevron(controls.steerRight, 1f);
 

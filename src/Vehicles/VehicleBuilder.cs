@@ -24,6 +24,25 @@ public static class VehicleBuilder
         loader.RegisterTemplate(address, root => Build(root, description));
     }
 
+    /// <summary>
+    /// Registers a template that builds a driven vehicle with the game's own controller type and
+    /// then dresses it; the description is checked here, naming the field.
+    /// </summary>
+    public static void Register<TController>(AssetLoader loader, string address, VehicleDescription description, Action<GameObject>? dress = null)
+        where TController : VehicleController, new()
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(description);
+        description.Validate();
+        if (description.Tuning is null)
+            throw new ArgumentException($"Vehicle '{address}' has no tuning: a towed vehicle has no controller.", nameof(description));
+        loader.RegisterTemplate(address, root =>
+        {
+            Build<TController>(root, description);
+            dress?.Invoke(root);
+        });
+    }
+
     /// <summary>Builds the vehicle; a driven one gets a plain <see cref="VehicleController"/>.</summary>
     public static void Build(GameObject root, VehicleDescription description)
     {

@@ -25,7 +25,8 @@ public sealed class VehicleEngineSound : Behaviour
 
     public override void Awake()
     {
-        vehicle = GameObject.GetComponent<VehicleController>()
+        // The sound may sit on a child of the vehicle (a set of sounds switched as one).
+        vehicle = GameObject.GetComponentInParent<VehicleController>()
             ?? throw new InvalidOperationException($"'{Name}' has no VehicleController for its engine sound.");
         source = GameObject.AddComponent<AudioSource>();
         source.Clip = engineClip ??= ClipSynthesizer.EngineLoop();

@@ -13,7 +13,7 @@ namespace Tarnwick.Game;
 /// the real-time variants go on while the game is paused. A write while the line is inactive or
 /// disabled shows nothing, like a message cut short by disabling it: it was meant for that moment.
 /// </summary>
-public sealed class GUITextFadeOut : Behaviour
+public sealed class GUITextFadeOut : Behaviour, IMessageLine
 {
     private const float FadeStep = 0.01f;
 

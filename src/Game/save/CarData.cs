@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Game;
@@ -11,6 +12,7 @@ public sealed class CarData : SaveDataAsset
 {
     internal int currentTruckIndex;
     internal float carDamage;
+    private bool fuelClampLogged;
 
     /// <summary>The truck's condition in percent; 100 is undamaged.</summary>
     public float CarDamage
@@ -62,11 +64,25 @@ public sealed class CarData : SaveDataAsset
         var trucks = Trucks();
         for (var i = 0; i < trucks.Length; i++)
         {
-            trucks[i].fuelTank = LoadCarFuel(i);
+            trucks[i].fuelTank = ClampedFuel(trucks[i], LoadCarFuel(i));
             trucks[i].bought = LoadCarBoughtState(i);
         }
         var trailers = Trailers();
         for (var i = 0; i < trailers.Length; i++) trailers[i].bought = LoadTrailerBoughtState(i);
+    }
+
+    // A tank resized in the catalogue, or an edited save, can hold more than the tank or less than
+    // nothing: keep it within the tank (an unreadable level counts as full) and say so once.
+    private float ClampedFuel(Truck truck, float fuel)
+    {
+        var capacity = truck.fuelTankCapacity;
+        var clamped = float.IsFinite(fuel) ? Math.Clamp(fuel, 0f, capacity) : capacity;
+        if (clamped != fuel && !fuelClampLogged)
+        {
+            fuelClampLogged = true;
+            Log.Warning(FormattableString.Invariant($"Saved fuel {fuel} of truck '{truck.truckName}' is outside its tank of {capacity}; it is now {clamped}."));
+        }
+        return clamped;
     }
 
     public override void SetValuesFromKeptVariables()

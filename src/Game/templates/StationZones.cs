@@ -18,6 +18,8 @@ public static class StationZones
         var go = new GameObject(kind == StationKind.Gas ? GasStationName : RepairStationName, parent);
         go.Transform.LocalPosition = localPosition;
         TriggerZones.AddBox(go, ZoneSize);
+        if (kind == StationKind.Gas) go.AddComponent<GasolineTrigger>();
+        else go.AddComponent<RepairTrigger>();
         return go.Transform;
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Game.Tests.save;
@@ -35,6 +36,28 @@ public class CarDataTests
         data.trailers[0].bought = false;
         cars.SetValuesFromKeptVariables();
         Assert.True(SaveStore.GetBool(key, false));
+    }
+
+    [Fact]
+    public void Saved_fuel_outside_the_tank_is_clamped_into_it_and_logged_once()
+    {
+        using var fx = new SaveFixture();
+        var data = fx.Catalogue(new[] { 75f, 80f, 90f });
+        SaveStore.SetFloat(CarData.FuelKey(0), 300f); // a tank that was larger once
+        SaveStore.SetFloat(CarData.FuelKey(1), -4f);
+        SaveStore.SetFloat(CarData.FuelKey(2), float.NaN);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            new CarData().Init();
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.Equal(new[] { 75f, 0f, 90f }, data.trucks.Select(t => t.fuelTank));
+        Assert.Single(log.Lines, l => l.Contains("outside its tank", StringComparison.Ordinal));
     }
 
     [Fact]

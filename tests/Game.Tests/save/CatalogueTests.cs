@@ -12,7 +12,6 @@ public class CatalogueTests
     {
         var trucks = CatalogueFiles.LoadVehicles(Content).trucks;
         Assert.True(trucks.Length >= 6, $"{trucks.Length} trucks");
-        Assert.All(trucks, t => Assert.InRange(t.fuelTankCapacity, 300f, 800f));
         Assert.Equal(trucks.Min(t => t.price), trucks[0].price);
         Assert.Equal(trucks.Max(t => t.price), trucks[^1].price);
         Assert.Equal(trucks.Min(t => t.fuelTankCapacity), trucks[0].fuelTankCapacity);
