@@ -39,6 +39,9 @@ internal sealed record AppOptions
     /// <summary>Seconds of game time per frame for reproducible runs (smoke tests); null follows the clock.</summary>
     public double? FrameStep { get; init; }
 
+    /// <summary>The ad network never fills (<c>--no-ads</c>).</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>
     public int? Quality { get; init; }
 

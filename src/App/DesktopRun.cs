@@ -28,7 +28,7 @@ internal static class DesktopRun
         };
         using var runtime = new GameRuntime();
         using var host = new DesktopHost(hostOptions);
-        GameComposition.Compose(runtime);
+        GameComposition.Compose(runtime, options);
         var sandbox = options.Sandbox is { } name
             ? Sandboxes.Find(name) ?? throw new ArgumentException($"Unknown sandbox '{name}'; there are {Sandboxes.Names}.")
             : GameComposition.StartScene is null ? Sandboxes.Default : null;

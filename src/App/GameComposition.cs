@@ -1,6 +1,7 @@
 using Tarnwick.Desktop.Hosting;
 using Tarnwick.Desktop.UI;
 using Tarnwick.Game;
+using Tarnwick.Platform.Ads;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
 
@@ -15,9 +16,10 @@ internal static class GameComposition
     /// </summary>
     public static string? StartScene => FreeDriveScene.SceneName;
 
-    public static void Compose(GameRuntime runtime)
+    public static void Compose(GameRuntime runtime, AppOptions? options = null)
     {
         GameScenes.Register(runtime);
+        if (options is { NoAds: true }) AdSettings.Use(runtime, AdSettings.Of(runtime) with { Fill = false });
     }
 
     /// <summary>Window-only parts: overlays such as the interface renderer are added to the host here, in drawing order.</summary>

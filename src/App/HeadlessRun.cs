@@ -11,7 +11,7 @@ internal static class HeadlessRun
         var frames = options.Frames > 0 ? options.Frames : 600;
         using var host = new HeadlessHost();
         host.ThrowOnGameException = false;
-        GameComposition.Compose(host.Runtime);
+        GameComposition.Compose(host.Runtime, options);
         if (GameComposition.StartScene is { } start) host.Runtime.Scenes.LoadSceneAsync(start);
 
         var startBytes = GC.GetAllocatedBytesForCurrentThread();

@@ -26,11 +26,12 @@ var sandboxImage = new Option<string?>("--sandbox-image") { Description = "PNG s
 var sandboxRoad = new Option<string?>("--sandbox-road") { Description = "Road for --sandbox world, e.g. Kaluga-Tula." };
 var frameStep = new Option<double?>("--frame-step") { Description = "Advance the game by this many seconds each frame, whatever the clock says (reproducible runs)." };
 var contentDir = new Option<string?>("--content-dir") { Description = "Read the game's content (catalogues, texts) from this folder instead of the one beside the program." };
+var noAds = new Option<bool>("--no-ads") { Description = "The ad network never has an ad ready (no breaks, no rewarded videos)." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, contentDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep,
+    headless, frames, dataDir, contentDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep, noAds,
 };
 
 root.SetAction(parse =>
@@ -85,6 +86,7 @@ root.SetAction(parse =>
         NoBatching = parse.GetValue(noBatching),
         SandboxProps = parse.GetResult(props) is null ? sandboxEntry?.DefaultProps ?? 400 : parse.GetValue(props),
         DebugOverlay = parse.GetValue(debugOverlay),
+        NoAds = parse.GetValue(noAds),
     };
     if (options.Frames < 0)
     {

@@ -33,6 +33,11 @@ public static class Sandboxes
             SandboxScene.RegisterAxes(runtime);
             runtime.Scenes.LoadScene(SandboxScene.AxesSceneName);
         }),
+        new("ads", "the advertising cards and prompts", 400, static (_, runtime, s) =>
+        {
+            OpenBackend(runtime, s);
+            AdSandbox.Build(runtime);
+        }),
         new("world", "one real road", 400, static (_, runtime, s) =>
         {
             WorldPreview.Register(runtime, s.Road);
@@ -42,7 +47,7 @@ public static class Sandboxes
 
     public static SandboxEntry Default => All[0];
 
-    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, world".</summary>
+    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, world".</summary>
     public static string Names => string.Join(", ", All.Select(e => e.Name));
 
     /// <summary>The entry of that name (any case), or null.</summary>

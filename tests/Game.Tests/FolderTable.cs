@@ -18,12 +18,14 @@ public static class FolderTable
         ["templates"] = ["world", "navigation"],
         ["vehicle"] = ["templates"],
         ["traffic"] = ["vehicle"],
-        ["missions"] = ["vehicle"],
+        // The delivery results screen offers a rewarded video and the rate prompt.
+        ["missions"] = ["vehicle", "ads"],
         ["hud"] = ["traffic", "missions"],
         ["garage"] = ["hud"],
         ["menu"] = ["hud"],
         ["tutorial"] = ["hud"],
-        ["ads"] = ["hud"],
+        // Advertising and the store links stand on the saved data alone, so the screens that offer them can use them.
+        ["ads"] = ["save"],
         // The composition root, the scene builders and the game and level-time controllers, which hold all of the above.
         ["scenes"] = ["garage", "menu", "tutorial", "ads"],
         ["autoplay"] = ["garage", "menu", "tutorial", "ads"],

@@ -129,7 +129,7 @@ public sealed class DesktopHost : IDisposable
             Audio = new AudioOutput();
             StartupTimeline.Process.Mark("fonts and sound ready");
             debug = new DebugOverlay(timer, Renderer, Fonts) { Visible = options.ShowDebugOverlay };
-            game.Application.UrlOpener = UrlOpener.Open;
+            game.Application.UrlOpener = new SystemUrlOpener();
             game.Renderer = RenderFrame;
             WindowReady?.Invoke(this);
             Loop(game);

@@ -20,8 +20,8 @@ public sealed class ApplicationState
 
     public bool IsDevelopmentBuild { get; set; }
 
-    /// <summary>Opens a web address; the desktop host sets it (never through a shell).</summary>
-    public Func<string, bool>? UrlOpener { get; set; }
+    /// <summary>Opens web addresses; the desktop host sets the system's opener (never through a shell).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>Raised on pause (true) and resume (false), after the behaviours were told.</summary>
     public event Action<bool>? Paused;
@@ -35,14 +35,15 @@ public sealed class ApplicationState
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Opens an absolute http(s) address in its normalised form; anything else is refused (false, logged).</summary>
     public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            Diagnostics.Log.Warning($"Refused to open '{url}': not an http(s) address.");
+            Diagnostics.Log.Warning("Refused to open an address that is not http(s).");
             return false;
         }
-        return UrlOpener?.Invoke(uri.AbsoluteUri) ?? false;
+        return UrlOpener?.Open(uri) ?? false;
     }
 
     public void RaisePause(bool paused)
