@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Platform.Audio;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Localization;
@@ -26,6 +27,7 @@ public sealed class SettingsController : Behaviour
     public SteeringSensitivitySlider? sensitivity;
     public TouchControlsSettings? touchControls;
     public DisplaySettings? display;
+    public SettingRevokeConsentOnMobile? consent;
 
     public override void Start()
     {
@@ -120,8 +122,13 @@ public sealed class SettingsController : Behaviour
 
         KeyBindings(p);
 
+        var consent = SettingRevokeConsentOnMobile.Create(p);
+        var consentRect = consent.GameObject.GetComponent<RectTransform>()!;
+        consentRect.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, -215f), new Vector2(560f, 0f));
+        consentRect.Pivot = new Vector2(0.5f, 1f);
+
         var backButton = UIFactory.Button(p, string.Empty, name: "Back");
-        backButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(480f, 80f), new Vector2(360f, theme.ButtonHeight));
+        backButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-580f, 90f), new Vector2(360f, theme.ButtonHeight));
         LocalizedText.Attach(backButton.Caption!, "back");
         back.Target = backButton;
 
@@ -134,6 +141,7 @@ public sealed class SettingsController : Behaviour
         controller.sensitivity = sensitivity;
         controller.touchControls = touch;
         controller.display = display;
+        controller.consent = consent;
         panel.GameObject.SetActive(false);
         return controller;
     }
@@ -185,7 +193,7 @@ public sealed class SettingsController : Behaviour
         heading.Color = theme.Accent;
         heading.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f), new Vector2(560f, 60f));
         LocalizedText.Attach(heading, "settingsKeys");
-        var y = 270f;
+        var y = 275f;
         foreach (var action in Enum.GetValues<InputAction>())
         {
             var name = UIFactory.Label(parent, string.Empty, theme.SmallSize, TextAnchor.MiddleLeft, "key " + action);
@@ -194,7 +202,7 @@ public sealed class SettingsController : Behaviour
             LocalizedText.Attach(name, "key" + action);
             var keys = UIFactory.Label(parent, KeyNames(action), theme.SmallSize, TextAnchor.MiddleLeft, "keys " + action);
             keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(700f, y), new Vector2(200f, 40f));
-            y -= 46f;
+            y -= 38f;
         }
     }
 
