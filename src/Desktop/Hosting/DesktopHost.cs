@@ -158,6 +158,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         var input = game.GetOrCreateService(static _ => new InputState());
+        input.TouchScreenPresent = TouchScreenProbe.Found();
         var audioSystem = game.GetOrCreateService(static _ => new AudioSystem());
         while (true)
         {

@@ -186,6 +186,9 @@ public sealed class SettingsTests : IDisposable
         Preferences.SetFloat(SoundSettings.PREFS_KEY, -1f);
         Preferences.SetFloat(SteeringSensitivitySettings.PreferenceKey, 50f);
         Preferences.SetString(MobileControllerSettings.PREFS_KEY_MOBILE_CONTROL, "Telepathy");
+        Preferences.SetString(TextLocalizer.PreferenceKey, "Klingon");
+        rig.Texts.UsePreferences();
+        Assert.Contains(rig.Texts.CurrentLanguage, new[] { TextLocalizer.English, TextLocalizer.Russian });
 
         for (var read = 0; read < 2; read++)
         {
@@ -195,13 +198,14 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(SteeringMode.TouchScreen, MobileControllerSettings.CurrentMobileController);
         }
 
-        foreach (var key in new[] { "indQual", "sndState", "steeringSensitivity", "mobControl" })
+        foreach (var key in new[] { "indQual", "sndState", "steeringSensitivity", "mobControl", "language" })
             Assert.Equal(1, rig.Logged($"\"{key}\""));
         Preferences.Reset();
         Assert.Equal(0, Preferences.GetInt("indQual", -1));
         Assert.Equal(0f, Preferences.GetFloat("sndState", -5f));
         Assert.Equal(10f, Preferences.GetFloat("steeringSensitivity", -5f));
         Assert.Equal("TouchScreen", Preferences.GetString("mobControl"));
+        Assert.Equal(rig.Texts.CurrentLanguage, Preferences.GetString("language"));
     }
 
     [Fact]
