@@ -38,6 +38,7 @@ public static class Sandboxes
             OpenBackend(runtime, s);
             AdSandbox.Build(runtime);
         }),
+        new("traffic", "free driving with traffic", 400, static (_, runtime, _) => TrafficSandbox.Open(runtime)),
         new("world", "one real road", 400, static (_, runtime, s) =>
         {
             WorldPreview.Register(runtime, s.Road);
@@ -47,7 +48,7 @@ public static class Sandboxes
 
     public static SandboxEntry Default => All[0];
 
-    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, world".</summary>
+    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world".</summary>
     public static string Names => string.Join(", ", All.Select(e => e.Name));
 
     /// <summary>The entry of that name (any case), or null.</summary>

@@ -24,10 +24,14 @@ public sealed class GameLayers : IGameRegistration
     /// <summary>The garage's model on display, away from the world.</summary>
     public const int Showroom = 12;
 
+    /// <summary>The traffic spawner's sensing sphere: it meets the nodes and nothing else, so no zone takes it for a vehicle.</summary>
+    public const int TrafficProbe = 13;
+
     public const string NodeName = "Node";
     public const string TrafficCarName = "TrafficCar";
     public const string MapName = "Map";
     public const string ShowroomName = "Showroom";
+    public const string TrafficProbeName = "TrafficProbe";
 
     /// <summary>Tag of the player's truck and all its parts; zones count a collider whose tag contains it.</summary>
     public const string PlayerTag = "Player";
@@ -45,12 +49,14 @@ public sealed class GameLayers : IGameRegistration
         LayerMask.SetLayerName(TrafficCar, TrafficCarName);
         LayerMask.SetLayerName(Map, MapName);
         LayerMask.SetLayerName(Showroom, ShowroomName);
+        LayerMask.SetLayerName(TrafficProbe, TrafficProbeName);
 
         var physics = PhysicsWorld.Of(runtime);
         // The showroom model is shown, not driven: nothing in the world may touch it.
         for (var layer = 0; layer < LayerMask.LayerCount; layer++)
         {
             if (layer != Showroom) physics.IgnoreLayerCollision(Showroom, layer);
+            if (layer != Node) physics.IgnoreLayerCollision(TrafficProbe, layer);
         }
     }
 }

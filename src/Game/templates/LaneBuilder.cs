@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
@@ -36,6 +37,14 @@ public static class LaneBuilder
             nodes.Add(node);
         }
         for (var i = 0; i + 1 < nodes.Count; i++) nodes[i].AddOutputNode(nodes[i + 1]);
+        // Each node faces along its lane, so whatever is put on a node (a traffic car) faces the way the lane runs.
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var back = nodes[i + 1 < nodes.Count ? i : i - 1].Transform.LocalPosition;
+            var ahead = nodes[i + 1 < nodes.Count ? i + 1 : i].Transform.LocalPosition;
+            var along = (ahead - back) with { Y = 0f };
+            if (along.LengthSquared() > 1e-6f) nodes[i].Transform.LocalRotation = Rotations.LookRotation(Vector3.Normalize(along));
+        }
         return nodes;
     }
 

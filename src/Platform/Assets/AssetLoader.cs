@@ -154,6 +154,19 @@ public sealed class AssetLoader : IFrameSystem
         entries.Add(address, entry);
     }
 
+    /// <summary>
+    /// A kind of the object pool (<see cref="ObjectPool"/>) that hands out objects of the template at
+    /// <paramref name="templateAddress"/>; a template that is not registered fails here, naming the pool and the template.
+    /// </summary>
+    public PoolKind RegisterPool(string poolName, string templateAddress, int prewarm = 0)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(poolName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(templateAddress);
+        if (!entries.TryGetValue(templateAddress, out var entry) || entry.Kind != AssetEntryKind.Template)
+            throw new KeyNotFoundException($"Pool '{poolName}' names object template '{templateAddress}', which is not registered.{Nearest(templateAddress, AssetEntryKind.Template)}");
+        return ObjectPool.Of(runtime).Register(poolName, entry.Target, prewarm);
+    }
+
     /// <summary>A scene built in one go. The scene is named <paramref name="sceneName"/>, by default the address after its last '/'.</summary>
     public void RegisterScene(string address, Action<Scene> builder, string? sceneName = null,
         [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)

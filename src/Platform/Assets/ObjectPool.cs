@@ -22,7 +22,14 @@ public sealed class ObjectPool
     public ObjectPool(GameRuntime runtime) => this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
 
     /// <summary>The pool of the current runtime (created on first use).</summary>
-    public static ObjectPool Current => GameRuntime.Current.GetOrCreateService(static rt => new ObjectPool(rt));
+    public static ObjectPool Current => Of(GameRuntime.Current);
+
+    /// <summary>The pool of <paramref name="runtime"/> (created on first use).</summary>
+    public static ObjectPool Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrCreateService(static rt => new ObjectPool(rt));
+    }
 
     public IReadOnlyCollection<PoolKind> Kinds => kinds.Values;
 
@@ -45,6 +52,13 @@ public sealed class ObjectPool
         kinds.Add(name, kind);
         for (var i = 0; i < prewarm; i++) kind.Stored.Push(Create(kind));
         return kind;
+    }
+
+    /// <summary>Creates stored objects of a kind until it has made at least <paramref name="count"/>, so later acquires up to that many create nothing.</summary>
+    public void Reserve(string name, int count)
+    {
+        var kind = GetKind(name);
+        while (kind.Created < count) kind.Stored.Push(Create(kind));
     }
 
     /// <summary>

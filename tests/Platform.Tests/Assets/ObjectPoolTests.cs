@@ -93,6 +93,24 @@ public class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_pool_registered_through_the_loader_naming_a_missing_template_fails_naming_both()
+    {
+        var loader = AssetLoader.Of(host.Runtime);
+        loader.RegisterTemplate("traffic/sedan", _ => built++);
+
+        var e = Assert.Throws<KeyNotFoundException>(() => loader.RegisterPool("limousine", "traffic/limousine"));
+        Assert.Contains("'limousine'", e.Message);
+        Assert.Contains("'traffic/limousine'", e.Message);
+        Assert.Contains("'traffic/sedan'", e.Message); // the nearest address, as a hint
+        Assert.False(pool.HasKind("limousine"));
+
+        loader.RegisterPool("sedan", "traffic/sedan");
+        pool.Reserve("sedan", 2);
+        pool.Reserve("sedan", 2);
+        Assert.Equal(2, built);
+    }
+
+    [Fact]
     public void Acquiring_an_unknown_pool_names_it()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => pool.Acquire("bus", Vector3.Zero, Quaternion.Identity));

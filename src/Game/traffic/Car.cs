@@ -1,0 +1,348 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Rendering;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// The driver of one traffic car: steers its front wheels toward its target node, takes the next
+/// node when within reach, slows for sharp turns and for what its three rays see ahead, and lights
+/// its brake lights. Hit by the player's truck, it stops for good with its hazard lights flashing
+/// until the spawner takes it back.
+/// </summary>
+public sealed class Car : Behaviour
+{
+    public const string PLAYER_TAG = GameLayers.PlayerTag;
+    public const float FRONT_RAY_MAX = 12f;
+    public const float SIDE_RAY_MAX = 8f;
+    public const float FRONT_RAY_MIN = 3f;
+    public const float SIDE_RAY_MIN = 2f;
+
+    /// <summary>Distance at which the target node counts as reached.</summary>
+    public const float NODE_REACH = 1.4f;
+
+    /// <summary>Speed target (km/h) for sharp turns and road ends.</summary>
+    public const float CORNER_SPEED = 10f;
+
+    /// <summary>Above this speed (km/h) slowing for a turn also brakes.</summary>
+    public const float CORNER_BRAKE_SPEED = 20f;
+
+    /// <summary>Below this speed (km/h) the wheels get the stronger pull-away torque.</summary>
+    public const float SLOW_SPEED = 7f;
+
+    /// <summary>Consecutive braking steps before the brake lights come on.</summary>
+    public const int BRAKE_LIGHT_STEPS = 4;
+
+    public const float HAZARD_PERIOD = 0.6f;
+
+    /// <summary>Seconds of driving without getting nearer the target that count as stuck.</summary>
+    public const float STALL_SECONDS = 20f;
+
+    /// <summary>A car this far below the ground has left the world.</summary>
+    public const float FALL_DEPTH = -10f;
+
+    private static readonly WaitForSeconds HazardWait = new(HAZARD_PERIOD);
+
+    public CarSpawner? spawner;
+
+    /// <summary>Current target node; none stops the driving.</summary>
+    public Node? node;
+
+    public float maxSteerAngle = 45f;
+    public float maxSteerAngleWithoutBraking = 15f;
+    public float noNeedToBrakeSpeed = 15f;
+    public float maxMotorTorque = 100f;
+    public float maxMotorTorqueWhenCarSlow = 160f;
+    public float maxBrakeTorque = 1500f;
+
+    /// <summary>km/h, from the front-left wheel's rotation.</summary>
+    public float currentSpeed;
+
+    public float maxSpeed = 50f;
+    public float targetSpeed = 50f;
+
+    /// <summary>Downward force per km/h.</summary>
+    public float downForce = 20f;
+
+    public Transform? COM;
+    public WheelCollider wheelFL = null!;
+    public WheelCollider wheelFR = null!;
+    public WheelCollider wheelRL = null!;
+    public WheelCollider wheelRR = null!;
+    public GameObject[] brakeGO = [];
+    public GameObject[] indicatorLeftLights = [];
+    public GameObject[] indicatorRightLights = [];
+    public Transform raycastFront = null!;
+    public Transform raycastLeft = null!;
+    public Transform raycastRight = null!;
+
+    /// <summary>What the three rays stop for: other traffic and everything on the default layer (the player's rig, barriers, buildings).</summary>
+    public int raycastFrontMask = GameLayers.TrafficCarMask | (1 << GameLayers.Default);
+
+    /// <summary>The body parts that take the paint; none keeps the car's colour.</summary>
+    public MeshRenderer[] renderer = [];
+
+    public bool isBraking;
+
+    /// <summary>km/h per wheel revolution per minute.</summary>
+    public float constant_part_of_speed_formula;
+
+    public Rigidbody rb = null!;
+
+    /// <summary>The node after the target, for the sharp-turn test.</summary>
+    public Node? next;
+
+    public int framesBraking;
+    public Coroutine? crStop;
+
+    /// <summary>Hit by the player: stopped until recycled.</summary>
+    public bool stop;
+
+    /// <summary><see cref="currentSpeed"/> / <see cref="maxSpeed"/>: scales the ray lengths.</summary>
+    public float castRate;
+
+    private PhysicsWorld physics = null!;
+    private Node? progressNode;
+    private float closestToNode;
+    private float stalledFor;
+
+    /// <summary>Driving, but no nearer its target for <see cref="STALL_SECONDS"/>.</summary>
+    public bool Stalled => stalledFor >= STALL_SECONDS;
+
+    /// <summary>Fell through the ground or lost its position.</summary>
+    public bool IsOffTheWorld
+    {
+        get
+        {
+            var p = Transform.Position;
+            return !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || p.Y < FALL_DEPTH;
+        }
+    }
+
+    public override void Awake()
+    {
+        rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"Traffic car '{Name}' has no rigid body.");
+        if (COM is not null) rb.CenterOfMass = COM.LocalPosition;
+        constant_part_of_speed_formula = wheelFL.Radius * 6.2831855f * 60f / 1000f;
+        physics = PhysicsWorld.Of(GameRuntime.Current);
+    }
+
+    public override void OnEnable()
+    {
+        SetLights(indicatorLeftLights, false);
+        SetLights(indicatorRightLights, false);
+        progressNode = null;
+        stalledFor = 0f;
+    }
+
+    public override void OnDisable()
+    {
+        stop = false;
+        if (crStop is not null)
+        {
+            StopCoroutine(crStop);
+            crStop = null;
+        }
+        // Back in the pool with nothing left over from the last drive.
+        isBraking = false;
+        if (framesBraking > 0) SetLights(brakeGO, false);
+        framesBraking = 0;
+        next = null;
+        currentSpeed = 0f;
+        targetSpeed = maxSpeed;
+        wheelFL.MotorTorque = wheelFR.MotorTorque = 0f;
+        wheelRL.BrakeTorque = wheelRR.BrakeTorque = 0f;
+        wheelFL.SteerAngle = wheelFR.SteerAngle = 0f;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (node is null || stop) return;
+        CheckWaypointDistance();
+        if (node is null) return;
+        ApplySteer();
+        Drive();
+        Braking();
+        WatchProgress();
+    }
+
+    /// <summary>Takes the next node once the target is within reach.</summary>
+    public void CheckWaypointDistance()
+    {
+        if (node is null || FlatDistance(Transform.Position, node.Position) >= NODE_REACH) return;
+        next = null;
+        node = GetNextNode(node);
+    }
+
+    /// <summary>The first output that traffic may use, else the first output, else none.</summary>
+    public static Node? GetNextNode(Node node)
+    {
+        var outputs = node.outputNodes;
+        if (outputs.Length == 0) return null;
+        for (var i = 0; i < outputs.Length; i++)
+        {
+            if (outputs[i].specialRole != Node.SpecialRole.NoTraffic) return outputs[i];
+        }
+        return outputs[0];
+    }
+
+    /// <summary>Steering angle toward a point: <see cref="maxSteerAngle"/> for one straight to the side, 0 straight ahead.</summary>
+    public float SteerAngleTo(Vector3 worldPoint)
+    {
+        var local = Transform.InverseTransformPoint(worldPoint) with { Y = 0f };
+        var length = local.Length();
+        return length < 1e-5f ? 0f : local.X / length * maxSteerAngle;
+    }
+
+    public void ApplySteer()
+    {
+        var a = SteerAngleTo(node!.Position);
+        wheelFL.SteerAngle = a;
+        wheelFR.SteerAngle = a;
+        if (MathF.Abs(a) > maxSteerAngleWithoutBraking && currentSpeed > noNeedToBrakeSpeed || CheckNextNodesForSharpTurnOrWeDontHaveNextNode())
+        {
+            targetSpeed = CORNER_SPEED;
+            if (currentSpeed > CORNER_BRAKE_SPEED) isBraking = true;
+        }
+        else
+        {
+            isBraking = false;
+            targetSpeed = maxSpeed;
+        }
+        if (CheckCarInFrontOf())
+        {
+            targetSpeed = 0f;
+            isBraking = true;
+        }
+    }
+
+    /// <summary>True when the road ends after the target, or the node after it needs a turn too sharp for this speed.</summary>
+    public bool CheckNextNodesForSharpTurnOrWeDontHaveNextNode()
+    {
+        next ??= GetNextNode(node!);
+        if (next is null) return true;
+        return MathF.Abs(SteerAngleTo(next.Position)) > maxSteerAngleWithoutBraking && currentSpeed > noNeedToBrakeSpeed;
+    }
+
+    /// <summary>Length of the front ray at the current speed.</summary>
+    public float FrontRayLength => Math.Clamp(castRate * FRONT_RAY_MAX, FRONT_RAY_MIN, FRONT_RAY_MAX);
+
+    /// <summary>Length of the two side rays at the current speed.</summary>
+    public float SideRayLength => Math.Clamp(castRate * SIDE_RAY_MAX, SIDE_RAY_MIN, SIDE_RAY_MAX);
+
+    /// <summary>True when any of the three rays, shorter the slower the car goes, meets an obstacle.</summary>
+    public bool CheckCarInFrontOf()
+    {
+        castRate = maxSpeed > 0f ? currentSpeed / maxSpeed : 0f;
+        var front = FrontRayLength;
+        var side = SideRayLength;
+        return Ray(raycastFront, front) || Ray(raycastLeft, side) || Ray(raycastRight, side);
+    }
+
+    private bool Ray(Transform origin, float length) =>
+        physics.Raycast(origin.Position, origin.Forward, out _, length, raycastFrontMask);
+
+    public void Drive()
+    {
+        currentSpeed = constant_part_of_speed_formula * wheelFL.Rpm;
+        if (currentSpeed < targetSpeed && !isBraking)
+        {
+            var torque = currentSpeed < SLOW_SPEED ? maxMotorTorqueWhenCarSlow : maxMotorTorque;
+            wheelFL.MotorTorque = torque;
+            wheelFR.MotorTorque = torque;
+        }
+        else
+        {
+            wheelFL.MotorTorque = 0f;
+            wheelFR.MotorTorque = 0f;
+            isBraking = currentSpeed > 1.1f * targetSpeed;
+        }
+        rb.AddRelativeForce(new Vector3(0f, -currentSpeed * downForce, 0f));
+    }
+
+    public void Braking()
+    {
+        if (isBraking)
+        {
+            wheelRL.BrakeTorque = maxBrakeTorque;
+            wheelRR.BrakeTorque = maxBrakeTorque;
+            framesBraking++;
+            if (framesBraking >= BRAKE_LIGHT_STEPS) SetLights(brakeGO, true);
+            return;
+        }
+        wheelRL.BrakeTorque = 0f;
+        wheelRR.BrakeTorque = 0f;
+        if (framesBraking > 0) SetLights(brakeGO, false);
+        framesBraking = 0;
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (stop || !collision.GameObject.CompareTag(PLAYER_TAG)) return;
+        StopCar();
+    }
+
+    /// <summary>Stops for good: brakes on, no drive, hazard lights flashing, brake lights off.</summary>
+    public void StopCar()
+    {
+        stop = true;
+        wheelRL.BrakeTorque = maxBrakeTorque;
+        wheelRR.BrakeTorque = maxBrakeTorque;
+        wheelFL.MotorTorque = 0f;
+        wheelFR.MotorTorque = 0f;
+        crStop = StartCoroutine(CrStop());
+        SetLights(brakeGO, false);
+    }
+
+    /// <summary>The hazard lights: all indicators on and off together every <see cref="HAZARD_PERIOD"/> seconds while the car is out.</summary>
+    public IEnumerator CrStop()
+    {
+        var on = true;
+        while (GameObject.ActiveInHierarchy)
+        {
+            SetLights(indicatorLeftLights, on);
+            SetLights(indicatorRightLights, on);
+            on = !on;
+            yield return HazardWait;
+        }
+    }
+
+    /// <summary>Paints the body with the shared material of colour <paramref name="c"/>.</summary>
+    public void ApplyColor(Color c)
+    {
+        if (renderer.Length == 0) return;
+        var paint = CarPaints.Of(GameRuntime.Current).For(c);
+        for (var i = 0; i < renderer.Length; i++) renderer[i].Material = paint;
+    }
+
+    private void WatchProgress()
+    {
+        var d = FlatDistance(Transform.Position, node!.Position);
+        if (!ReferenceEquals(node, progressNode) || d < closestToNode - 0.5f)
+        {
+            progressNode = node;
+            closestToNode = d;
+            stalledFor = 0f;
+            return;
+        }
+        stalledFor += Time.FixedDeltaTime;
+    }
+
+    private static void SetLights(GameObject[] lights, bool on)
+    {
+        for (var i = 0; i < lights.Length; i++)
+        {
+            if (lights[i].ActiveSelf != on) lights[i].SetActive(on);
+        }
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}

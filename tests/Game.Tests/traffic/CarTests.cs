@@ -1,0 +1,222 @@
+using System.Numerics;
+using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Mathematics;
+using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Runtime;
+
+namespace Tarnwick.Game.Tests.Traffic;
+
+/// <summary>The traffic car's driver on the game's own sedan, on the headless host.</summary>
+public sealed class CarTests : IDisposable
+{
+    private readonly TrafficRig rig = new();
+    private readonly Car car;
+
+    public CarTests()
+    {
+        car = rig.CarAt(TrafficCarKinds.Sedan, Vector3.Zero);
+        rig.Frame();
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    /// <summary>The car rolling straight on at <paramref name="kmh"/>, its driver held back for the step that sets the wheels turning.</summary>
+    private void RollAt(float kmh)
+    {
+        car.Enabled = false;
+        car.rb.Velocity = car.Transform.Forward * (kmh / 3.6f);
+        rig.Frame();
+        car.currentSpeed = kmh;
+    }
+
+    private static void Obstacle(Transform origin, float distance)
+    {
+        var go = new GameObject("obstacle");
+        go.Transform.SetPositionAndRotation(origin.Position + origin.Forward * (distance + 0.25f), origin.Rotation);
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 0.5f);
+    }
+
+    [Theory]
+    // speed (× maxSpeed), which ray, obstacle distance, seen
+    [InlineData(0f, "front", 2.9f, true)]
+    [InlineData(0f, "front", 3.1f, false)]
+    [InlineData(1f, "front", 11.9f, true)]
+    [InlineData(1f, "front", 12.1f, false)]
+    [InlineData(2f, "front", 12.1f, false)]
+    [InlineData(0f, "left", 1.9f, true)]
+    [InlineData(0f, "left", 2.1f, false)]
+    [InlineData(1f, "right", 7.9f, true)]
+    [InlineData(1f, "right", 8.1f, false)]
+    public void The_rays_reach_3_and_2_at_a_standstill_and_12_and_8_at_cruise_speed(float speed, string ray, float distance, bool seen)
+    {
+        var origin = ray switch
+        {
+            "front" => car.raycastFront,
+            "left" => car.raycastLeft,
+            _ => car.raycastRight,
+        };
+        Obstacle(origin, distance);
+        car.currentSpeed = speed * car.maxSpeed;
+        Assert.Equal(seen, car.CheckCarInFrontOf());
+    }
+
+    [Theory]
+    [InlineData(1.4f, false)]
+    [InlineData(1.39f, true)]
+    public void A_node_is_reached_only_inside_1_4(float distance, bool reached)
+    {
+        var target = rig.NodeAt(new Vector3(0f, 0f, distance));
+        var after = rig.NodeAt(new Vector3(0f, 0f, 20f));
+        target.AddOutputNode(after);
+        car.node = target;
+        car.CheckWaypointDistance();
+        Assert.Same(reached ? after : target, car.node);
+    }
+
+    [Theory]
+    [InlineData(new[] { Node.SpecialRole.NoTraffic, Node.SpecialRole.No }, 1)]
+    [InlineData(new[] { Node.SpecialRole.NoTraffic, Node.SpecialRole.NoTraffic }, 0)]
+    [InlineData(new[] { Node.SpecialRole.Transition, Node.SpecialRole.No }, 0)]
+    [InlineData(new Node.SpecialRole[0], -1)]
+    public void The_next_node_is_the_first_output_traffic_may_use(Node.SpecialRole[] roles, int expected)
+    {
+        var from = rig.NodeAt(Vector3.Zero);
+        var outputs = roles.Select((r, i) => rig.NodeAt(new Vector3(i * 3f, 0f, 10f), r)).ToList();
+        foreach (var o in outputs) from.AddOutputNode(o);
+        Assert.Same(expected < 0 ? null : outputs[expected], Car.GetNextNode(from));
+    }
+
+    [Theory]
+    // speed km/h, target after the step, brakes in that step
+    [InlineData(18f, 10f, true)]
+    [InlineData(15f, 55f, false)]
+    public void A_sharp_curve_slows_only_above_15_and_18_brakes_at_once(float kmh, float target, bool brakes)
+    {
+        // The target and the node after it both lie well off to the right.
+        var node = rig.NodeAt(new Vector3(12f, 0f, 8f));
+        node.AddOutputNode(rig.NodeAt(new Vector3(20f, 0f, 0f)));
+        car.node = node;
+        RollAt(kmh);
+
+        car.ApplySteer();
+        car.Drive();
+        car.Braking();
+
+        Assert.True(car.wheelFL.SteerAngle > car.maxSteerAngleWithoutBraking, $"steering {car.wheelFL.SteerAngle:0.0}°");
+        Assert.Equal(target, car.targetSpeed);
+        Assert.Equal(brakes, car.isBraking);
+        Assert.Equal(brakes ? car.maxBrakeTorque : 0f, car.wheelRL.BrakeTorque);
+    }
+
+    [Theory]
+    [InlineData(10.5f, false)]
+    [InlineData(11.5f, true)]
+    public void Above_the_target_it_coasts_within_a_tenth_and_brakes_beyond(float kmh, bool brakes)
+    {
+        // A road that ends after this node: the target drops to the corner speed.
+        car.node = rig.NodeAt(new Vector3(0f, 0f, 30f));
+        RollAt(kmh);
+
+        car.ApplySteer();
+        car.Drive();
+        car.Braking();
+
+        Assert.Equal(Car.CORNER_SPEED, car.targetSpeed);
+        Assert.Equal(kmh, car.currentSpeed, 0.2f);
+        Assert.Equal(0f, car.wheelFL.MotorTorque);
+        Assert.Equal(brakes, car.isBraking);
+        Assert.Equal(brakes ? car.maxBrakeTorque : 0f, car.wheelRR.BrakeTorque);
+    }
+
+    [Fact]
+    public void The_brake_lights_come_on_at_the_fourth_braking_step_in_a_row_and_go_off_at_the_first_without()
+    {
+        bool Lit() => car.brakeGO.All(l => l.ActiveSelf);
+        bool Dark() => car.brakeGO.All(l => !l.ActiveSelf);
+        var steps = new (bool Brake, bool Lit)[]
+        {
+            (true, false), (true, false), (false, false), // two are not enough, and the count starts again
+            (true, false), (true, false), (true, false), (true, true), (true, true),
+            (false, false),
+        };
+        foreach (var (brake, lit) in steps)
+        {
+            car.isBraking = brake;
+            car.Braking();
+            Assert.True(lit ? Lit() : Dark(), $"after a step {(brake ? "braking" : "not braking")} with {car.framesBraking} in a row");
+        }
+    }
+
+    [Fact]
+    public void Driving_on_a_lane_it_follows_the_nodes_and_cruises()
+    {
+        var lane = Enumerable.Range(1, 30).Select(i => rig.NodeAt(new Vector3(0f, 0f, 9f * i))).ToList();
+        for (var i = 0; i + 1 < lane.Count; i++) lane[i].AddOutputNode(lane[i + 1]);
+        car.node = lane[0];
+        rig.RunSeconds(14f);
+        Assert.InRange(car.currentSpeed, car.maxSpeed * 0.9f, car.maxSpeed * 1.05f);
+        Assert.InRange(MathF.Abs(car.Transform.Position.X), 0f, 0.3f);
+        Assert.False(car.Stalled);
+    }
+
+    private sealed class HitCounter : Behaviour
+    {
+        public int hits;
+
+        public override void OnCollisionEnter(Collision collision) => hits++;
+    }
+
+    [Fact]
+    public void Hit_by_the_player_it_stops_with_hazard_lights_that_a_second_hit_does_not_restart()
+    {
+        var truck = new GameObject("truck") { Tag = GameLayers.PlayerTag };
+        truck.AddComponent<Rigidbody>().Mass = 8000f;
+        truck.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 6f);
+        var counter = truck.AddComponent<HitCounter>();
+        var body = truck.GetComponent<Rigidbody>()!;
+        void RamFrom(float z)
+        {
+            truck.Transform.Position = new Vector3(0f, 0f, z);
+            body.Velocity = new Vector3(0f, 0f, -2f);
+        }
+        bool Flashing() => car.indicatorLeftLights.Concat(car.indicatorRightLights).All(l => l.ActiveSelf);
+        bool Dark() => car.indicatorLeftLights.Concat(car.indicatorRightLights).All(l => !l.ActiveSelf);
+
+        RamFrom(7f);
+        rig.RunUntil(() => car.stop, 200, "the first hit");
+        var hazards = car.crStop!;
+        var hitAt = rig.Seconds;
+        Assert.True(Flashing());
+        Assert.True(car.brakeGO.All(l => !l.ActiveSelf));
+        Assert.Equal(car.maxBrakeTorque, car.wheelRL.BrakeTorque);
+
+        // Back off and hit it again a third of a period later.
+        truck.Transform.Position = new Vector3(0f, 0f, 12f);
+        body.Velocity = Vector3.Zero;
+        rig.Frames(2);
+        var hitsBefore = counter.hits;
+        RamFrom(5.5f);
+        rig.RunUntil(() => counter.hits > hitsBefore, 100, "the second hit");
+        body.Velocity = Vector3.Zero;
+        Assert.Same(hazards, car.crStop);
+        Assert.False(hazards.IsDone);
+
+        // Still on the first hit's beat: off from 0.6 s after it, on again from 1.2 s.
+        rig.RunUntil(() => rig.Seconds >= hitAt + 0.9f, 100, "0.9 s after the first hit");
+        Assert.True(Dark(), "the hazard lights should be off 0.9 s after the first hit");
+        rig.RunUntil(() => rig.Seconds >= hitAt + 1.3f, 100, "1.3 s after the first hit");
+        Assert.True(Flashing(), "the hazard lights should be on 1.3 s after the first hit");
+    }
+
+    [Fact]
+    public void Paint_is_the_shared_material_of_the_colour_and_leaves_the_pool_with_the_car()
+    {
+        var other = rig.CarAt(TrafficCarKinds.Bus, new Vector3(20f, 0f, 0f));
+        var red = CarPaints.Palette[3];
+        car.ApplyColor(red);
+        other.ApplyColor(red);
+        var paint = CarPaints.Of(rig.Runtime).For(red);
+        Assert.All(car.renderer.Concat(other.renderer), r => Assert.Same(paint, r.Material));
+        Assert.NotEmpty(car.renderer);
+    }
+}
