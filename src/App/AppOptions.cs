@@ -11,6 +11,15 @@ internal sealed record AppOptions
     public string? ContentDir { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>Presses the main menu's start button at once (<c>--start</c>).</summary>
+    public bool PressStart { get; init; }
+
+    /// <summary>The city to start in (<c>--city</c>); null keeps the saved one.</summary>
+    public string? City { get; init; }
+
+    /// <summary>Runs as a development build (<c>--dev</c>).</summary>
+    public bool Development { get; init; }
+
     /// <summary>Window size from <c>--windowed WxH</c>; null means the default size.</summary>
     public (int Width, int Height)? Windowed { get; init; }
 

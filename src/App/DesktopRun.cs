@@ -38,16 +38,20 @@ internal static class DesktopRun
             VSync = options.Frames == 0,
         };
         using var host = new DesktopHost(hostOptions);
-        GameComposition.Compose(runtime, options);
+        if (GameComposition.Compose(runtime, options) is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
         var sandbox = options.Sandbox is { } name
             ? Sandboxes.Find(name) ?? throw new ArgumentException($"Unknown sandbox '{name}'; there are {Sandboxes.Names}.")
-            : GameComposition.StartScene is null ? Sandboxes.Default : null;
+            : null;
         var settings = new SandboxSettings(options.SandboxProps, options.SandboxImage, options.SandboxRoad);
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
             if (sandbox is not null) sandbox.Open(h, runtime, settings);
-            else runtime.Scenes.LoadScene(GameComposition.StartScene!);
+            else GameComposition.OpenStartScene(runtime, options);
         };
         runtime.UnhandledException += (e, context) => Log.Error($"{context}: {e.Message}");
         var exit = host.Run(runtime);

@@ -3,7 +3,10 @@ using Tarnwick.Platform.Hosting;
 
 namespace Tarnwick.App;
 
-/// <summary>Runs the game without a window for a number of frames and prints frame statistics.</summary>
+/// <summary>
+/// Runs the game without a window for a number of frames, from the same first scene as the
+/// window, ends with the same quit (so the game saves) and prints frame statistics.
+/// </summary>
 internal static class HeadlessRun
 {
     public static int Run(AppOptions options, TextWriter output)
@@ -11,13 +14,17 @@ internal static class HeadlessRun
         var frames = options.Frames > 0 ? options.Frames : 600;
         using var host = new HeadlessHost();
         host.ThrowOnGameException = false;
-        GameComposition.Compose(host.Runtime, options);
-        if (GameComposition.StartScene is { } start) host.Runtime.Scenes.LoadSceneAsync(start);
+        if (GameComposition.Compose(host.Runtime, options) is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        GameComposition.OpenStartScene(host.Runtime, options);
 
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var stopwatch = Stopwatch.StartNew();
         var worst = 0.0;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !host.Runtime.Application.QuitRequested; i++)
         {
             var before = stopwatch.Elapsed.TotalMilliseconds;
             host.Step();
@@ -25,6 +32,7 @@ internal static class HeadlessRun
         }
         stopwatch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        host.RaiseApplicationQuit();
         var clock = host.Runtime.Clock;
         output.WriteLine($"frames: {clock.FrameCount}");
         output.WriteLine($"fixed steps: {clock.FixedStepCount}");

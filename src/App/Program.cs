@@ -25,13 +25,16 @@ var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Show the
 var sandboxImage = new Option<string?>("--sandbox-image") { Description = "PNG shown on the sandbox billboard." };
 var sandboxRoad = new Option<string?>("--sandbox-road") { Description = "Road for --sandbox world, e.g. Kaluga-Tula." };
 var frameStep = new Option<double?>("--frame-step") { Description = "Advance the game by this many seconds each frame, whatever the clock says (reproducible runs)." };
+var pressStart = new Option<bool>("--start") { Description = "Press the main menu's start button at once." };
+var city = new Option<string?>("--city") { Description = "Start in this city (and keep it as the current city), e.g. Kaluga." };
+var dev = new Option<bool>("--dev") { Description = "Run as a development build." };
 var contentDir = new Option<string?>("--content-dir") { Description = "Read the game's content (catalogues, texts) from this folder instead of the one beside the program." };
 var noAds = new Option<bool>("--no-ads") { Description = "The ad network never has an ad ready (no breaks, no rewarded videos)." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, contentDir, verbose, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep, noAds,
+    headless, frames, dataDir, contentDir, verbose, pressStart, city, dev, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep, noAds,
 };
 
 root.SetAction(parse =>
@@ -78,6 +81,9 @@ root.SetAction(parse =>
         DataDir = parse.GetValue(dataDir),
         ContentDir = parse.GetValue(contentDir),
         Verbose = parse.GetValue(verbose),
+        PressStart = parse.GetValue(pressStart),
+        City = parse.GetValue(city),
+        Development = parse.GetValue(dev),
         Windowed = size,
         Fullscreen = parse.GetValue(fullscreen),
         ScreenshotPath = parse.GetValue(screenshot),

@@ -9,8 +9,8 @@ using Tarnwick.Vehicles;
 namespace Tarnwick.Sandbox;
 
 /// <summary>
-/// <c>--sandbox traffic</c>: free driving with the traffic on, until the driving scene carries it.
-/// Once the road is built the truck is put on it and driven out at a walk behind the traffic;
+/// <c>--sandbox traffic</c>: the driving scene with the first road of the catalogue built and the
+/// traffic on. Once the road is built the truck is put on it and driven out at a walk behind the traffic;
 /// after a while the nearest car ahead is stopped as if hit, so its hazard lights flash and the
 /// cars queuing behind it show their brake lights. Any driving key takes the truck over.
 /// </summary>
@@ -18,7 +18,8 @@ internal sealed class TrafficSandbox : Behaviour
 {
     public const float StopCarAfter = 20f;
 
-    private FreeDriveStart? start;
+    private GameController? game;
+    private Task? roadBuild;
     private CarSpawner? spawner;
     private ScriptedDriver? driver;
     private float clock;
@@ -26,7 +27,7 @@ internal sealed class TrafficSandbox : Behaviour
 
     public static void Open(GameRuntime runtime)
     {
-        runtime.Scenes.LoadScene(FreeDriveScene.SceneName);
+        runtime.Scenes.LoadScene(DrivingScene.SceneName);
         var go = new GameObject("traffic sandbox");
         EngineObject.DontDestroyOnLoad(go);
         go.AddComponent<TrafficSandbox>();
@@ -34,9 +35,11 @@ internal sealed class TrafficSandbox : Behaviour
 
     public override void Update()
     {
-        start ??= FindObjectOfType<FreeDriveStart>();
-        if (start is null || !start.Ready || start.Truck is null) return;
-        if (spawner is null) Begin(start);
+        game ??= GameController.Instance;
+        if (game is null || !game.init) return;
+        roadBuild ??= game.pathController.InstantiatePathAndTeleportPlayer(0);
+        if (!roadBuild.IsCompleted || game.player.CarController is null) return;
+        if (spawner is null) Begin(game);
         clock += Time.DeltaTime;
         if (driver is not null && driver.vehicle is not null)
         {
@@ -46,12 +49,12 @@ internal sealed class TrafficSandbox : Behaviour
         if (!stopped && clock > StopCarAfter) stopped = StopNearestAhead();
     }
 
-    private void Begin(FreeDriveStart s)
+    private void Begin(GameController g)
     {
-        var anchors = s.controller.pathInstantiator.SegmentAnchors;
+        var anchors = g.pathController.pathInstantiator.SegmentAnchors;
         TransitionStitching.StitchTransitions(anchors, GameLayers.NodeMask);
         var graph = new HierarchicalGraph(anchors);
-        var truck = s.Truck!;
+        VehicleController truck = g.player.CarController!;
         var first = anchors.First(a => a is not CityNavigationAnchor);
         var last = anchors.Last(a => a is not CityNavigationAnchor);
         var outward = Vector3.Normalize((last.characteristicPoint.Position - first.characteristicPoint.Position) with { Y = 0f });
@@ -85,7 +88,7 @@ internal sealed class TrafficSandbox : Behaviour
 
     private bool StopNearestAhead()
     {
-        var truck = start!.Truck!.Transform;
+        var truck = game!.player.CarController!.Transform;
         Car? nearest = null;
         var best = float.MaxValue;
         foreach (var car in spawner!.spawnedObjects)

@@ -48,7 +48,7 @@ public class SceneFixture : IDisposable
         for (var i = 0; i < count; i++) Frame();
     }
 
-    public void Frame()
+    public virtual void Frame()
     {
         Host.Step();
         Seconds += Step;
@@ -74,7 +74,7 @@ public class SceneFixture : IDisposable
         }
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Host.Dispose();
         GC.SuppressFinalize(this);

@@ -10,7 +10,7 @@ namespace Tarnwick.Game;
 /// full repair while the truck stands in a station's zone; pressing one charges and services.
 /// The price is fixed when the truck drives in.
 /// </summary>
-public sealed class ServicesGUI : Behaviour, IStationServices
+public sealed class ServicesGUI : Behaviour, IStationServices, IServiceButtons
 {
     /// <summary>A tank this full needs no fuel.</summary>
     public const float FULL_ENOUGH = 0.98f;

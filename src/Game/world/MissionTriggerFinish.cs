@@ -6,12 +6,9 @@ namespace Tarnwick.Game;
 /// <summary>A city's delivery zone: reports the player's truck driving in. Only colliders whose tag contains "Player" count.</summary>
 public sealed class MissionTriggerFinish : Behaviour
 {
-    /// <summary>Raised when the player's truck enters; the mission flow subscribes here.</summary>
-    public readonly GameEvent PlayerEntered = new();
-
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.Tag.Contains(MissionTrigger.PLAYER_TAG, StringComparison.Ordinal)) return;
-        PlayerEntered.Raise();
+        IPlayerZoneReceiver.Current?.PlayerDeliveredFreight();
     }
 }

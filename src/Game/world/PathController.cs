@@ -16,6 +16,9 @@ public class PathController : Behaviour
     public Path[] paths = Array.Empty<Path>();
     public PathInstantiator pathInstantiator = null!;
 
+    /// <summary>Moves the player into a city after the teleporting builds; the driving scene sets the game controller here.</summary>
+    public IPlayerTeleport? playerTeleport;
+
     /// <summary>Draws the index of <see cref="GetRandomCity"/>: the runtime's seeded source unless replaced (tests).</summary>
     public Random random = GameRuntime.Current.Random;
 
@@ -110,5 +113,28 @@ public class PathController : Behaviour
         pathInstantiator.ConnectAllSegments();
         pathInstantiator.PlaceBorders();
         pathLoaded = true;
+    }
+
+    /// <summary>
+    /// Builds road <paramref name="pathNumber"/> of the catalogue with its cities and moves the player into its
+    /// <c>city1</c>; a number outside the catalogue does nothing.
+    /// </summary>
+    public async Task InstantiatePathAndTeleportPlayer(int pathNumber)
+    {
+        if (pathNumber < 0 || pathNumber >= paths.Length) return;
+        var path = paths[pathNumber];
+        await InstantiatePath([path]);
+        playerTeleport?.TeleportPlayerTo(path.city1);
+    }
+
+    /// <summary>The same for a road given by itself; a road that is not in the catalogue does nothing.</summary>
+    public Task InstantiatePathAndTeleportPlayer(Path path) => InstantiatePathAndTeleportPlayer(Array.IndexOf(paths, path));
+
+    /// <summary>Builds city <paramref name="cityNum"/> of the catalogue on its own and moves the player into it; a number outside the catalogue fails.</summary>
+    public async Task InstantiateCityAndTeleportPlayer(int cityNum)
+    {
+        var city = cities[cityNum];
+        await InstantiateCity(city);
+        playerTeleport?.TeleportPlayerTo(city);
     }
 }

@@ -45,6 +45,35 @@ public partial class PathInstantiator : Behaviour
     /// <summary>True while a build is loading (or waiting for the one before it).</summary>
     public bool IsBuilding => !building.IsCompleted;
 
+    // Every load the current build asked for (city scenes and road pieces), for its progress figure.
+    private readonly List<AssetHandle> buildLoads = new();
+
+    /// <summary>How many builds have begun (each begins by releasing the one before).</summary>
+    public int BuildsStarted { get; private set; }
+
+    /// <summary>City scenes and road pieces the current build has asked for.</summary>
+    public int PiecesRequested => buildLoads.Count;
+
+    /// <summary>Of those, the ones whose load has finished (failed loads count as finished).</summary>
+    public int PiecesCreated
+    {
+        get
+        {
+            var done = 0;
+            for (var i = 0; i < buildLoads.Count; i++)
+            {
+                if (buildLoads[i].IsDone) done++;
+            }
+            return done;
+        }
+    }
+
+    private T Track<T>(T handle) where T : AssetHandle
+    {
+        buildLoads.Add(handle);
+        return handle;
+    }
+
     // ---- loading ----
 
     /// <summary>
@@ -83,7 +112,7 @@ public partial class PathInstantiator : Behaviour
     {
         ReleaseAllData();
         if (city is null) throw new ArgumentNullException(nameof(city), "No city to build.");
-        var handle = Loader.LoadSceneAsync(city.asset);
+        var handle = Track(Loader.LoadSceneAsync(city.asset));
         await handle.Task;
         var pc = new PathComponents { scenes = { handle }, cities = { city } };
         pathComponents.Add(pc);
@@ -111,14 +140,14 @@ public partial class PathInstantiator : Behaviour
         // The city checks run before the first wait, so a city shared by roads of one build is loaded once.
         if (!CityAlreadyCreated(path.city1))
         {
-            var h = Loader.LoadSceneAsync(path.city1.asset);
+            var h = Track(Loader.LoadSceneAsync(path.city1.asset));
             pc.scenes.Add(h);
             waits.Add(h.Task);
         }
         pc.cities.Add(path.city1);
         if (!CityAlreadyCreated(path.city2))
         {
-            var h = Loader.LoadSceneAsync(path.city2.asset);
+            var h = Track(Loader.LoadSceneAsync(path.city2.asset));
             pc.scenes.Add(h);
             waits.Add(h.Task);
         }
@@ -130,9 +159,9 @@ public partial class PathInstantiator : Behaviour
         for (var k = 0; k < segments.Length; k++)
         {
             var entry = segments[k];
-            var handle = poses is null
+            var handle = Track(poses is null
                 ? Loader.InstantiateAsync(entry.segment.asset)
-                : Loader.InstantiateAsync(entry.segment.asset, poses[k], SegmentPlacement.Rotation(entry.rotationType));
+                : Loader.InstantiateAsync(entry.segment.asset, poses[k], SegmentPlacement.Rotation(entry.rotationType)));
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             handle.Completed += h =>
             {
@@ -188,6 +217,8 @@ public partial class PathInstantiator : Behaviour
         }
         pathComponents.Clear();
         segmentAnchors.Clear();
+        buildLoads.Clear();
+        BuildsStarted++;
         loader.UnloadUnusedAssets();
     }
 }

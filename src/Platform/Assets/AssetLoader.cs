@@ -339,7 +339,7 @@ public sealed class AssetLoader : IFrameSystem
     }
 
     /// <summary>Levenshtein distance (insertions, deletions and substitutions of one character).</summary>
-    internal static int EditDistance(string a, string b)
+    public static int EditDistance(string a, string b)
     {
         var previous = new int[b.Length + 1];
         var row = new int[b.Length + 1];

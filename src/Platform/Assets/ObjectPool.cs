@@ -46,9 +46,7 @@ public sealed class ObjectPool
         if (prewarm < 0) throw new ArgumentOutOfRangeException(nameof(prewarm), prewarm, $"Pool '{name}': the prewarm count is 0 or more.");
         if (kinds.ContainsKey(name)) throw new InvalidOperationException($"Pool '{name}' is already registered.");
         if (!runtime.Templates.Contains(template)) throw new KeyNotFoundException($"Pool '{name}': unknown object template '{template}'.");
-        var holder = new GameObject($"Pool {name}", null, active: false);
-        holder.Transform.SetParent(Root.Transform, worldPositionStays: false);
-        var kind = new PoolKind(name, template, prewarm, holder);
+        var kind = new PoolKind(name, template, prewarm, MakeHolder);
         kinds.Add(name, kind);
         for (var i = 0; i < prewarm; i++) kind.Stored.Push(Create(kind));
         return kind;
@@ -174,6 +172,13 @@ public sealed class ObjectPool
 
     /// <summary>True when the object came from this pool and is handed out.</summary>
     public bool IsInUse(GameObject go) => owners.TryGetValue(go, out var kind) && kind.Lent.Contains(go);
+
+    private GameObject MakeHolder(PoolKind kind)
+    {
+        var holder = new GameObject($"Pool {kind.Name}", null, active: false);
+        holder.Transform.SetParent(Root.Transform, worldPositionStays: false);
+        return holder;
+    }
 
     private GameObject Root
     {

@@ -5,12 +5,15 @@ namespace Tarnwick.Platform.Assets;
 /// <summary>One kind of pooled object: its template, how many to make up front, and the objects it keeps.</summary>
 public sealed class PoolKind
 {
-    internal PoolKind(string name, string template, int prewarm, GameObject holder)
+    private readonly Func<PoolKind, GameObject> makeHolder;
+    private GameObject? holder;
+
+    internal PoolKind(string name, string template, int prewarm, Func<PoolKind, GameObject> makeHolder)
     {
         Name = name;
         Template = template;
         Prewarm = prewarm;
-        Holder = holder;
+        this.makeHolder = makeHolder;
     }
 
     public string Name { get; }
@@ -29,8 +32,11 @@ public sealed class PoolKind
     /// <summary>Objects handed out and not yet released.</summary>
     public int InUse => Lent.Count;
 
-    /// <summary>Inactive parent of stored objects, in the scene that survives unloads.</summary>
-    internal GameObject Holder { get; }
+    /// <summary>
+    /// Inactive parent of stored objects, in the scene that survives unloads. Made on first use, so
+    /// registering a pool before any scene is loaded creates no object (and no stand-in scene).
+    /// </summary>
+    internal GameObject Holder => holder is { IsDestroyed: false } h ? h : holder = makeHolder(this);
 
     internal Stack<GameObject> Stored { get; } = new();
 

@@ -12,18 +12,18 @@ public class GameScenesTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_composition_registers_the_world_the_vehicles_the_saved_data_and_the_start_scene_through_the_loader()
+    public void The_composition_registers_the_world_the_vehicles_the_saved_data_and_the_three_scenes_through_the_loader()
     {
         GameScenes.Register(host.Runtime, WorldRig.RealCatalogue);
         var loader = AssetLoader.Of(host.Runtime);
 
         var expected = WorldRig.RealCatalogue.Pieces.Values.Select(p => p.Asset)
             .Concat(WorldRig.RealCatalogue.CityDefinitions.Select(c => c.Asset))
-            .Concat([PathInstantiator.DefaultBorderTemplate, VehicleTemplates.Tractor, VehicleTemplates.SemiTrailer, VehicleTemplates.Car, SaveGameTemplate.Name, FreeDriveScene.Address]);
+            .Concat([PathInstantiator.DefaultBorderTemplate, VehicleTemplates.Tractor, VehicleTemplates.SemiTrailer, VehicleTemplates.Car, SaveGameTemplate.Name, Tarnwick.Menu.SceneLoaderTemplate.Name, MenuScene.Address, DrivingScene.Address, GarageScene.Address]);
         Assert.All(expected, address => Assert.True(loader.Contains(address), address));
         // Templates and scenes are only known through the loader's addresses.
         Assert.Empty(host.Runtime.Templates.Names.Except(loader.Addresses));
-        Assert.True(host.Runtime.Scenes.Registry.Contains(FreeDriveScene.SceneName));
+        Assert.All(new[] { MenuScene.SceneName, DrivingScene.SceneName, GarageScene.SceneName }, name => Assert.True(host.Runtime.Scenes.Registry.Contains(name), name));
         Assert.Same(WorldRig.RealCatalogue, WorldCatalogue.Of(host.Runtime));
     }
 

@@ -235,14 +235,23 @@ public sealed class CarSpawnerTests : IDisposable
     {
         var zone = new GameObject("mission zone");
         TriggerZones.AddBox(zone, new Vector3(10f, 3f, 10f));
-        var trigger = zone.AddComponent<MissionTrigger>();
-        var entered = 0;
-        trigger.PlayerEntered.Add(_ => entered++);
+        zone.AddComponent<MissionTrigger>();
+        var zones = new ZoneCount();
+        GameRuntime.Current.SetService<IPlayerZoneReceiver>(zones);
         rig.Player.GameObject.Tag = GameLayers.PlayerTag;
         rig.Spawner(s => s.spawnTime = Idle);
         rig.Frames(3);
         rig.Player.Position = new Vector3(2f, 0f, 2f);
         rig.Frames(3);
-        Assert.Equal(0, entered);
+        Assert.Equal(0, zones.Entered);
+    }
+
+    private sealed class ZoneCount : IPlayerZoneReceiver
+    {
+        public int Entered;
+
+        public void PlayerEnteredMissionTriggerInCity(string cityName) => Entered++;
+
+        public void PlayerDeliveredFreight() => Entered++;
     }
 }

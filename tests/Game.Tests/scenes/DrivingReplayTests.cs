@@ -4,29 +4,33 @@ using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Tarnwick.Game.Tests.scenes;
 
-public class FreeDriveReplayTests(ITestOutputHelper output)
+public class DrivingReplayTests(ITestOutputHelper output)
 {
     private const int Frames = 2_000;
 
     private sealed class Run : IDisposable
     {
-        private readonly FreeDriveStart start;
+        private readonly GameController game;
+        private readonly TempDataFolder folder = new();
 
         public Run(int seed)
         {
             Host = new HeadlessHost(seed: seed);
+            // Both start from the same empty progress, each in a folder of its own.
+            DataPaths.Current = new DataPaths(folder.Path, folder.ConfigPath);
             GameScenes.Register(Host.Runtime, WorldRig.RealCatalogue);
-            Host.LoadScene(FreeDriveScene.SceneName);
-            start = EngineObject.FindObjectOfType<FreeDriveStart>()!;
+            Host.LoadScene(DrivingScene.SceneName);
+            game = GameController.Instance!;
         }
 
         public HeadlessHost Host { get; }
 
-        public Vector3 TruckPosition => (start.Truck ?? throw new InvalidOperationException("The rig is not placed yet.")).Transform.Position;
+        public Vector3 TruckPosition => (game.player.PlayerTransform ?? throw new InvalidOperationException("The truck is not spawned yet.")).Position;
 
         /// <summary>One frame with the inputs of frame <paramref name="frame"/>: throttle throughout, a left then a right bend, a brake.</summary>
         public void Step(int frame)
@@ -79,7 +83,11 @@ public class FreeDriveReplayTests(ITestOutputHelper output)
             return hash;
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            Host.Dispose();
+            folder.Dispose();
+        }
     }
 
     [Fact]

@@ -1,26 +1,17 @@
 using System.Numerics;
-using Tarnwick.Game.Tests.World;
-using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Input;
-using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.scenes;
 
-public class FreeDriveAllocationTests : IDisposable
+public class DrivingAllocationTests
 {
-    private readonly HeadlessHost host = new();
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
-    public void Steady_free_driving_with_the_message_line_fading_allocates_nothing()
+    public void Steady_driving_with_the_message_line_fading_allocates_nothing()
     {
-        GameScenes.Register(host.Runtime, WorldRig.RealCatalogue);
-        host.LoadScene(FreeDriveScene.SceneName);
-        var start = EngineObject.FindObjectOfType<FreeDriveStart>()!;
-        Assert.True(host.RunUntil(() => start.Ready, 600));
-        var message = EngineObject.FindObjectOfType<GUITextFadeOut>()!;
-        Assert.True(message.IsFading);
+        using var rig = new DrivingRig();
+        var game = rig.StartDriving();
+        var message = game.message!;
+        rig.RunUntil(() => message.IsFading, 10, "The mission message");
         // Throttle on, the pointer sweeping over the screen (hover tests on the controls).
         var input = Input.State;
         input.SetKey(Key.W, true);
@@ -30,11 +21,12 @@ public class FreeDriveAllocationTests : IDisposable
             {
                 input.BeginFrame();
                 input.MousePosition = new Vector2(40 + i % 1200, 700 - i % 680);
-                host.Step();
+                rig.Frame();
             }
         }
         Frames(300, 0);
-        var from = start.Truck!.Transform.Position;
+        var truck = game.player.PlayerTransform!;
+        var from = truck.Position;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(1000, 300);
@@ -42,7 +34,7 @@ public class FreeDriveAllocationTests : IDisposable
 
         // The measured stretch has the message on screen, fading, and the on-screen controls live.
         Assert.True(message.IsFading);
-        Assert.True(Vector3.Distance(from, start.Truck.Transform.Position) > 5f, "the truck should be driving");
+        Assert.True(Vector3.Distance(from, truck.Position) > 5f, "the truck should be driving");
         Assert.Equal(0, used);
     }
 }

@@ -1,0 +1,17 @@
+using Tarnwick.Pathfinding;
+
+namespace Tarnwick.Game;
+
+/// <summary>What the game controller hands on to the mission flow: the cities' zones, and the coupled trailer across a teleport.</summary>
+public interface IMissionFlow
+{
+    /// <summary>True while the mission trailer is coupled to the truck.</summary>
+    bool TrailerAttached { get; }
+
+    void PlayerEnteredMissionTriggerInCity(City city, PathController pathController, EventDispatcher eventDispatcher);
+
+    void PlayerDeliveredFreight();
+
+    /// <summary>Carries the coupled trailer along behind the truck while it is moved.</summary>
+    void DisableTrailerFor2Frames();
+}

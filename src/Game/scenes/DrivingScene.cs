@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Audio;
+using Tarnwick.Platform.Localization;
+using Tarnwick.Platform.Rendering;
+using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.UI;
+using Tarnwick.Vehicles;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// The driving scene: the event hub, the world builder over the catalogue, the sky, the chase
+/// camera, the driving screen (on-screen controls, message line, pause button), the player with
+/// the truck spawner, pause control, the tester's tour key and the game controller that starts it.
+/// </summary>
+public sealed class DrivingScene : IGameRegistration
+{
+    public const string SceneName = "driving";
+    public const string Address = "scene/" + SceneName;
+
+    public int Order => 1000;
+
+    public void Register(GameRuntime runtime)
+    {
+        var world = WorldCatalogue.Of(runtime);
+        AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(world), sceneName: SceneName);
+    }
+
+    public static GameController Build(WorldCatalogue catalogue)
+    {
+        SceneBasics.Ensure();
+        var dispatcher = new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
+        var pathController = WorldSetup.Create(new GameObject("World"), catalogue, dispatcher);
+
+        var sky = Sky.CreateWithSun(14.5f);
+        // The world's ground tiles end a few hundred metres out; the horizon ground carries the grass on to the fog.
+        RenderWorld.Current.Settings.HorizonGround = WorldPalette.Grass;
+
+        var cameraObject = new GameObject("main camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 2500f;
+        var chase = cameraObject.AddComponent<VehicleCamera>();
+        // The engine, the horn and the world are heard where the truck is seen from.
+        cameraObject.AddComponent<AudioListener>();
+
+        var canvas = Canvas.Create("driving screen");
+        OnScreenControlsPanel.Build(canvas.RectTransform);
+        var message = GUITextFadeOut.Create(canvas.RectTransform, new Vector2(0.5f, 0.8f), new Vector2(1400f, 90f));
+        var pause = UIFactory.Button(canvas.RectTransform, TextLocalizer.Current.GetText("pause"), name: "pause button");
+        pause.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(220f, 88f));
+        pause.Focusable = false;
+        LocalizedText.Attach(pause.Caption!, "pause");
+
+        var playerObject = new GameObject("Player");
+        var player = playerObject.AddComponent<Player>();
+        player.eventDispatcher = dispatcher;
+        player.message = message;
+        var carController = new GameObject("car controller").AddComponent<CarController>();
+        carController.chaseCamera = chase;
+        carController.eventDispatcher = dispatcher;
+
+        var time = new GameObject("game time").AddComponent<GameTimeController>();
+
+        var game = new GameObject("GameController").AddComponent<GameController>();
+        game.player = player;
+        game.message = message;
+        game.mainCamera = camera;
+        game.mainCanvas = canvas.GameObject;
+        game.timeOfDayController = sky;
+        game.mainLights = sky.Sun is { } sun ? [sun] : [];
+        game.carController = carController;
+        game.pathController = pathController;
+        game.gameTimeController = time;
+        game.eventDispatcher = dispatcher;
+        game.pauseButton = pause;
+        pathController.playerTeleport = game;
+
+        var tour = new GameObject("tour key").AddComponent<TourShortcut>();
+        tour.game = game;
+        return game;
+    }
+}
