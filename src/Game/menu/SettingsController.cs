@@ -18,6 +18,7 @@ public sealed class SettingsController : Behaviour
     public GameObject? settingsMenu;
     public Button? backButton;
     public MobileControllerSettings? mobileControlSettings;
+    public MainMenu? mainMenu;
     public bool init;
 
     // The controls, for the screen's own tests and the first focus.
@@ -35,6 +36,27 @@ public sealed class SettingsController : Behaviour
         GraphicSettingsArrows.ApplyStored();
         TouchControlsSettings.Apply();
         VehicleSteering();
+    }
+
+    /// <summary>Opens the panel with the stored steering mode applied; the back button returns to the menu of the first call.</summary>
+    public void Activate(MainMenu menu)
+    {
+        mainMenu = menu;
+        EnableMenu(settingsMenu, true);
+        mobileControlSettings?.ChangeTo(MobileControllerSettings.CurrentMobileController);
+        if (!init)
+        {
+            var first = menu;
+            backButton?.OnClick.Add(() =>
+            {
+                // Slider moves are kept in memory while they happen; leaving the panel writes them.
+                StoredSetting.Persist();
+                first.EnableMenu(true);
+                EnableMenu(settingsMenu, false);
+            });
+            init = true;
+        }
+        if (FirstControl is { } control) UISystem.Current.Focus(control);
     }
 
     private static void VehicleSteering() => Vehicles.VehicleSettings.Current.mobileController = MobileControllerSettings.CurrentMobileController;
