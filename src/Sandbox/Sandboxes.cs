@@ -44,11 +44,21 @@ public static class Sandboxes
             WorldPreview.Register(runtime, s.Road);
             runtime.Scenes.LoadScene(WorldPreview.SceneName);
         }),
+        new("haul", "the offer list, the results and every trailer", 400, static (_, runtime, _) =>
+        {
+            HaulSandbox.Register(runtime);
+            runtime.Scenes.LoadScene(HaulSandbox.SceneName);
+        }),
+        new("garage", "the garage's showroom and shop", 400, static (_, runtime, _) =>
+        {
+            GarageSandbox.Register(runtime);
+            runtime.Scenes.LoadScene(GarageSandbox.SceneName);
+        }),
     ];
 
     public static SandboxEntry Default => All[0];
 
-    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world".</summary>
+    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world, haul, garage".</summary>
     public static string Names => string.Join(", ", All.Select(e => e.Name));
 
     /// <summary>The entry of that name (any case), or null.</summary>

@@ -22,7 +22,8 @@ public static class FolderTable
         ["missions"] = ["vehicle", "ads"],
         ["hud"] = ["traffic", "missions"],
         ["garage"] = ["hud"],
-        ["menu"] = ["hud"],
+        // The delivery results pay the doubled reward through the reward-video button and open the rate prompt.
+        ["menu"] = ["hud", "ads"],
         ["tutorial"] = ["hud"],
         // Advertising and the store links stand on the saved data alone, so the screens that offer them can use them.
         ["ads"] = ["save"],

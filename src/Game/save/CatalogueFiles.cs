@@ -55,6 +55,9 @@ public static class CatalogueFiles
             if (t.price < 0) throw Invalid(file, $"trailer {i} has a negative price");
             if (string.IsNullOrWhiteSpace(t.asset)) throw Invalid(file, $"trailer {i} has no template");
             if (t.spritesForCargo is not null && t.spritesForCargo.Any(s => s is null)) throw Invalid(file, $"trailer {i} has an empty cargo picture entry");
+            // Hauls always take the first trailer of a kind: a second one would be sold for nothing.
+            if (Array.FindIndex(catalogue.trailers, 0, i, other => other?.trailerType == t.trailerType) is var first and >= 0)
+                throw Invalid(file, $"trailer {i} is of the kind {t.trailerType} like trailer {first}, and hauls only ever use the first trailer of a kind");
         }
         return catalogue;
     }

@@ -24,6 +24,9 @@ public sealed class Data : Singleton<Data>
     /// <summary>Default picture of the first trailer of the kind in catalogue order, or null.</summary>
     public static string? GetTrailerSprite(TrailerType type) => FirstTrailerOf(type)?.defaultSprite;
 
+    /// <summary>The picture of the first trailer of the kind with that load (its default picture when it has none for the load), or null.</summary>
+    public static string? GetTrailerSprite(TrailerType type, Cargo cargo) => FirstTrailerOf(type)?.GetSpriteForCargo(cargo);
+
     private static Trailer? FirstTrailerOf(TrailerType type)
     {
         var trailers = Instance?.trailers;

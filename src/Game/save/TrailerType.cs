@@ -2,7 +2,7 @@ using Tarnwick.Utils;
 
 namespace Tarnwick.Game;
 
-/// <summary>Kinds of trailer; each carries the localization key it is shown under.</summary>
+/// <summary>Kinds of trailer; each carries the localization key it is shown under. Values are stored: only ever append.</summary>
 public enum TrailerType
 {
     [StringValue("DryFreight")] DryFreight = 0,
@@ -11,4 +11,6 @@ public enum TrailerType
     [StringValue("ChemicalsTrailer")] Chemicals = 3,
     [StringValue("Flatbed")] FlatbedTrailer = 4,
     [StringValue("Logging")] Logging = 5,
+    [StringValue("LowLoader")] LowLoader = 6,
+    [StringValue("LongRefrigerated")] LongRefrigerated = 7,
 }

@@ -70,20 +70,31 @@ public class PathController : Behaviour
         eventDispatcher?.StartCityInstantiated();
     }
 
-    /// <summary>Builds a set of roads with the cities at their ends; <see cref="PathLoaded"/> is false until it has finished.</summary>
+    /// <summary>
+    /// Builds a set of roads with the cities at their ends, the last road's far city as the goal;
+    /// <see cref="PathLoaded"/> is false until it has finished.
+    /// </summary>
     public Task InstantiatePath(Path[] paths) => QueueBuild(paths, null);
 
-    /// <summary>Builds the roads of a haul to <paramref name="destination"/>; the destination's delivery zone becomes the goal.</summary>
-    public Task InstantiatePath(Path[] paths, City destination) => QueueBuild(paths, destination);
+    /// <summary>Builds the roads of a haul; the haul's destination becomes the goal.</summary>
+    public Task InstantiatePath(IHaulRoute route)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        return QueueBuild(route.Roads, route);
+    }
 
-    private Task QueueBuild(Path[] paths, City? destination)
+    /// <summary>Builds roads to <paramref name="destination"/>, whose delivery zone becomes the goal.</summary>
+    public Task InstantiatePath(Path[] paths, City destination) => QueueBuild(paths, new RoadsTo(paths, destination));
+
+    private Task QueueBuild(Path[] paths, IHaulRoute? route)
     {
         pathLoaded = false;
         var what = paths.Length == 1 ? $"the road {paths[0].name}" : $"{paths.Length} roads";
         return pathInstantiator.RunBuild(() =>
         {
-            // Set when this build runs: a build still loading keeps the goal it was started with.
-            if (destination is not null) pathInstantiator.currentRouteDestination = destination;
+            // Set when this build runs: a build still loading keeps the goal it was started with. A
+            // plain build clears it, as an earlier haul's destination may not be among its roads.
+            pathInstantiator.currentRoute = route;
             return BuildPaths(paths);
         }, what);
     }
@@ -136,5 +147,10 @@ public class PathController : Behaviour
         var city = cities[cityNum];
         await InstantiateCity(city);
         playerTeleport?.TeleportPlayerTo(city);
+    }
+
+    private sealed record RoadsTo(Path[] Roads, City Destination) : IHaulRoute
+    {
+        public City StartCity => Roads.Length > 0 ? Roads[0].city1 : Destination;
     }
 }

@@ -145,7 +145,7 @@ public partial class PathInstantiator
         {
             if (pc.path is not null) MakeConnectionBetweenSegments(pc);
         }
-        var goal = currentRouteDestination ?? pathComponents[^1].cities[1];
+        var goal = currentRoute?.Destination ?? pathComponents[^1].cities[1];
         FacePiecesToward(goal);
         var anchor = GetCityNavAnchor(goal);
         TargetPosition = anchor.endHaulFreight.Transform.Position;

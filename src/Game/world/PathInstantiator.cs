@@ -21,10 +21,10 @@ public partial class PathInstantiator : Behaviour
     public readonly List<SegmentNavigationAnchor> segmentAnchors = new();
 
     /// <summary>
-    /// The destination of the haul whose roads are being built; it chooses the goal city. Set by
-    /// the haul build, kept until the next haul replaces it.
+    /// The haul whose roads are being built; its destination is the goal city. Set by a haul build,
+    /// cleared by a plain road build (which makes the last road's far city the goal).
     /// </summary>
-    public City? currentRouteDestination;
+    public IHaulRoute? currentRoute;
 
     /// <summary>
     /// Where a city's centre will be, when known before its scene loads (the world catalogue knows).

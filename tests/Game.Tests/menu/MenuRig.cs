@@ -1,56 +1,43 @@
-using Tarnwick.Platform.Diagnostics;
-using Tarnwick.Platform.Localization;
-using Tarnwick.Platform.Runtime;
+using Tarnwick.Game.Tests.Missions;
+using Tarnwick.Menu;
+using Tarnwick.Platform.Input;
 using Tarnwick.Platform.UI;
 
-namespace Tarnwick.Game.Tests.Menu;
+namespace Tarnwick.Game.Tests.Menus;
 
-/// <summary>
-/// A headless runtime with its own data and settings folders, its log caught, the shipped texts,
-/// one canvas, and the saved data over a small catalogue when asked for.
-/// </summary>
+/// <summary>The mission flow with the real offer list and results screen on a canvas.</summary>
 public sealed class MenuRig : IDisposable
 {
-    private readonly TempDataFolder folder;
-
-    public MenuRig()
+    public MenuRig(bool withMap = false)
     {
-        Scene = new SceneFixture();
-        // The runtime first: the folder then becomes this runtime's, not the process's.
-        folder = TempDataFolder.AsGameData();
-        Log.AddSink(LogLines);
-        Canvas = Canvas.Create("Menus");
-        Texts.SetLanguage(TextLocalizer.English);
+        var canvas = Canvas.Create("menu");
+        List = MissionMenuController.Create(canvas.RectTransform, withMap ? MapMissionMenuController.MapCities(Flow.World.Catalogue) : null);
+        Results = FinishMissionMenuController.Create(canvas.RectTransform);
+        List.finishMissionMenuController = Results;
+        Flow.World.Frame();
     }
 
-    public SceneFixture Scene { get; }
+    public MissionRig Flow { get; } = new();
 
-    public MemoryLogSink LogLines { get; } = new();
+    public MissionMenuController List { get; }
 
-    public Canvas Canvas { get; }
+    public FinishMissionMenuController Results { get; }
 
-    public TextLocalizer Texts => TextLocalizer.Current;
+    public void Enter(Pathfinding.City city) =>
+        Flow.Missions.PlayerEnteredMissionTriggerInCity(List, city, Flow.World.Controller, Flow.Pricing, Flow.Dispatcher);
 
-    public string Folder => folder.Path;
-
-    public FocusWalk Keys => new(Scene.Frame);
-
-    /// <summary>The catalogue (trucks and trailers named by index) and the saved data over it, as a scene makes them.</summary>
-    public SaveGameData Save(int trucks = 7, int trailers = 4)
+    public void Frame(Action<InputState>? set = null)
     {
-        var root = new GameObject("save");
-        var data = root.AddComponent<Data>();
-        data.trucks = Enumerable.Range(0, trucks).Select(i => new Truck { truckName = "truck" + i, asset = "truck/" + i, fuelTankCapacity = 400, price = 1000 * i }).ToArray();
-        data.trailers = Enumerable.Range(0, trailers).Select(i => new Trailer { trailerType = (TrailerType)(i % 6), asset = "trailer/" + i, price = 500 * i }).ToArray();
-        return root.AddComponent<SaveGameData>();
+        Input.State.BeginFrame();
+        set?.Invoke(Input.State);
+        Flow.World.Frame();
     }
 
-    /// <summary>Lines the log got that contain <paramref name="part"/>.</summary>
-    public int Logged(string part) => LogLines.Lines.Count(l => l.Contains(part, StringComparison.Ordinal));
-
-    public void Dispose()
+    public void Tap(Key key)
     {
-        Scene.Dispose();
-        folder.Dispose();
+        Frame(s => s.SetKey(key, true));
+        Frame(s => s.SetKey(key, false));
     }
+
+    public void Dispose() => Flow.Dispose();
 }

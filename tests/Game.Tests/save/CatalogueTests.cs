@@ -26,7 +26,7 @@ public class CatalogueTests
         Assert.True(trailers.Length >= 8, $"{trailers.Length} trailers");
         Assert.Equal(TrailerType.DryFreight, trailers[0].trailerType);
         Assert.Equal(Enum.GetValues<TrailerType>().Order(), trailers.Select(t => t.trailerType).Distinct().Order());
-        Assert.True(trailers.Count(t => t.trailerType == TrailerType.FlatbedTrailer) >= 2);
+        Assert.Equal(trailers.Length, trailers.Select(t => t.trailerType).Distinct().Count());
         Assert.Equal(trailers.Length, trailers.Select(t => t.asset).Distinct().Count());
     }
 
@@ -50,6 +50,7 @@ public class CatalogueTests
     [InlineData("{ \"trucks\": [ { \"truckName\": \"a\", \"asset\": \"t\", \"fuelTankCapacity\": 300, \"fuelTankCapacty\": 1 } ], \"trailers\": [] }", "fuelTankCapacty")]
     [InlineData("{ \"trucks\": [ { \"truckName\": \"a\", \"asset\": \"t\", \"fuelTankCapacity\": 300 } ], \"trailers\": [ { \"trailerType\": \"Tanker\", \"asset\": \"x\" } ] }", "trailerType")]
     [InlineData("{ \"trucks\": [ { \"truckName\": \"a\", \"asset\": \"t\", \"fuelTankCapacity\": 300, \"bought\": true } ], \"trailers\": [] }", "bought")]
+    [InlineData("{ \"trucks\": [ { \"truckName\": \"a\", \"asset\": \"t\", \"fuelTankCapacity\": 300 } ], \"trailers\": [ { \"asset\": \"x\" }, { \"asset\": \"y\", \"trailerType\": \"Fuel\" }, { \"asset\": \"z\", \"trailerType\": \"Fuel\" } ] }", "trailer 2 is of the kind Fuel like trailer 1")]
     [InlineData("not json", "vehicles.json")]
     public void A_faulty_vehicles_file_fails_with_the_file_and_the_fault(string json, string mention)
     {
@@ -67,6 +68,8 @@ public class CatalogueTests
     [InlineData(TrailerType.Chemicals, 3, "ChemicalsTrailer")]
     [InlineData(TrailerType.FlatbedTrailer, 4, "Flatbed")]
     [InlineData(TrailerType.Logging, 5, "Logging")]
+    [InlineData(TrailerType.LowLoader, 6, "LowLoader")]
+    [InlineData(TrailerType.LongRefrigerated, 7, "LongRefrigerated")]
     public void Trailer_kinds_have_fixed_numbers_and_their_text_keys(TrailerType type, int value, string key)
     {
         Assert.Equal(value, (int)type);

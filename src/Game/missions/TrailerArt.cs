@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Rendering;
+using Tarnwick.Platform.Runtime;
+using Tarnwick.Vehicles;
+using static Tarnwick.Game.VehicleTemplates;
+
+namespace Tarnwick.Game;
+
+/// <summary>
+/// The look of each kind of trailer on the common semi-trailer frame: a box van, a reefer with its
+/// cooling unit, a fuel tanker, a chemicals tanker, a flatbed (or a step-deck low loader) and a
+/// timber trailer with its logs. <c>variant</c> is the entry's rank among catalogue trailers of the
+/// same kind, so a second trailer of a kind looks different from the first.
+/// </summary>
+public static class TrailerArt
+{
+    public const string BodyName = "trailer body";
+
+    /// <summary>Height of the flatbed's deck top in the trailer's frame: loads stand on it.</summary>
+    public const float DeckTop = 1.55f;
+
+    private static readonly Color Steel = Color.FromBytes(92, 96, 102);
+    private static readonly Color Dark = Color.FromBytes(40, 42, 46);
+    private static readonly Color Tyre = Color.FromBytes(22, 22, 24);
+    private static readonly Color Rim = Color.FromBytes(170, 172, 176);
+    private static readonly Color Chrome = Color.FromBytes(200, 204, 210);
+    private static readonly Color Wood = Color.FromBytes(126, 96, 66);
+    private static readonly Color Bark = Color.FromBytes(104, 74, 48);
+    private static readonly Color Sapwood = Color.FromBytes(196, 160, 110);
+
+    private const float Front = TrailerLength / 2f;
+    private const float Rear = -TrailerLength / 2f;
+
+    /// <summary>Dresses a trailer: the body as one shared mesh, and wheels that roll with their colliders (or fixed ones on a display model).</summary>
+    public static void Dress(GameObject root, TrailerType type, int variant)
+    {
+        var key = string.Create(CultureInfo.InvariantCulture, $"trailer/{type}/{variant}");
+        var body = new GameObject(BodyName, root.Transform);
+        MeshRenderer.Attach(body, ArtParts.Shared(key, art => Body(art, type, variant)), ArtParts.Material);
+        var wheels = root.GetComponentsInChildren<WheelCollider>(includeInactive: true);
+        if (wheels.Length == 0)
+        {
+            var fixedWheels = new GameObject("wheels", root.Transform);
+            MeshRenderer.Attach(fixedWheels, ArtParts.Shared("trailer/wheels", FixedWheels), ArtParts.Material);
+            return;
+        }
+        var tyre = ArtParts.Shared("trailer/tyre", art => Wheel(art, Vector3.Zero));
+        foreach (var wheel in wheels)
+        {
+            // The model turns with the wheel; the wheel's own object must not.
+            var model = new GameObject("wheel model", wheel.Transform);
+            model.AddComponent<VehicleWheelModel>().wheel = wheel;
+            MeshRenderer.Attach(model, tyre, ArtParts.Material);
+        }
+    }
+
+    private static void Wheel(ArtParts art, Vector3 at)
+    {
+        art.CylinderX(at, TrailerWheelRadius, 0.55f, Tyre, smooth: true);
+        art.CylinderX(at, TrailerWheelRadius * 0.55f, 0.57f, Rim);
+    }
+
+    private static void FixedWheels(ArtParts art)
+    {
+        foreach (var z in TrailerAxlesZ)
+        {
+            Wheel(art, new Vector3(-0.98f, TrailerWheelRadius, z));
+            Wheel(art, new Vector3(0.98f, TrailerWheelRadius, z));
+        }
+    }
+
+    private static void Body(ArtParts art, TrailerType type, int variant)
+    {
+        Frame(art);
+        switch (type)
+        {
+            case TrailerType.DryFreight: Van(art, variant % 2 == 0 ? Color.FromBytes(36, 84, 160) : Color.FromBytes(180, 40, 36), Color.FromBytes(235, 235, 230)); break;
+            case TrailerType.Refrigerated: Reefer(art, variant); break;
+            case TrailerType.Fuel: Tanker(art, 1.2f, 12.2f, Chrome, Color.FromBytes(230, 170, 30)); break;
+            case TrailerType.Chemicals: Tanker(art, 1.0f, 10.6f, Color.FromBytes(236, 236, 232), Color.FromBytes(226, 100, 24)); break;
+            case TrailerType.FlatbedTrailer:
+                if (variant % 2 == 0) Flatbed(art);
+                else LowLoader(art);
+                break;
+            case TrailerType.Logging: Timber(art); break;
+            default: Van(art, Steel, Chrome); break;
+        }
+    }
+
+    private static void Frame(ArtParts art)
+    {
+        art.Box(new Vector3(0f, 1.05f, -0.4f), new Vector3(1.1f, 0.3f, TrailerLength - 1f), Dark);
+        // Landing legs just behind the kingpin, and the mudguards over the axles.
+        art.Box(new Vector3(-0.8f, 0.6f, KingpinZ - 2.2f), new Vector3(0.16f, 0.9f, 0.16f), Steel);
+        art.Box(new Vector3(0.8f, 0.6f, KingpinZ - 2.2f), new Vector3(0.16f, 0.9f, 0.16f), Steel);
+        art.Box(new Vector3(0f, 0.3f, KingpinZ - 2.2f), new Vector3(1.9f, 0.08f, 0.3f), Steel);
+        var axleMid = (TrailerAxlesZ[0] + TrailerAxlesZ[^1]) / 2f;
+        var span = TrailerAxlesZ[0] - TrailerAxlesZ[^1] + 1.3f;
+        art.Box(new Vector3(-1.0f, 1.12f, axleMid), new Vector3(0.62f, 0.06f, span), Dark);
+        art.Box(new Vector3(1.0f, 1.12f, axleMid), new Vector3(0.62f, 0.06f, span), Dark);
+        // Rear lights and bumper.
+        art.Box(new Vector3(0f, 0.75f, Rear + 0.1f), new Vector3(2.3f, 0.18f, 0.12f), Steel);
+        art.Box(new Vector3(-1.05f, 0.95f, Rear + 0.05f), new Vector3(0.3f, 0.14f, 0.06f), Color.FromBytes(210, 30, 26));
+        art.Box(new Vector3(1.05f, 0.95f, Rear + 0.05f), new Vector3(0.3f, 0.14f, 0.06f), Color.FromBytes(210, 30, 26));
+    }
+
+    private static void Van(ArtParts art, Color paint, Color band)
+    {
+        art.Box(new Vector3(0f, 2.6f, 0f), new Vector3(2.5f, 2.8f, TrailerLength), paint);
+        // A stripe along each side, and the two rear doors with their bars.
+        art.Box(new Vector3(-1.26f, 2.2f, 0f), new Vector3(0.02f, 0.45f, TrailerLength - 1f), band);
+        art.Box(new Vector3(1.26f, 2.2f, 0f), new Vector3(0.02f, 0.45f, TrailerLength - 1f), band);
+        art.Box(new Vector3(0f, 2.6f, Rear - 0.01f), new Vector3(0.05f, 2.7f, 0.03f), Dark);
+        art.Box(new Vector3(-0.6f, 2.6f, Rear - 0.02f), new Vector3(0.06f, 2.6f, 0.04f), Chrome);
+        art.Box(new Vector3(0.6f, 2.6f, Rear - 0.02f), new Vector3(0.06f, 2.6f, 0.04f), Chrome);
+        art.Box(new Vector3(0f, 4.02f, 0f), new Vector3(2.46f, 0.05f, TrailerLength - 0.1f), Color.FromBytes(210, 210, 210));
+    }
+
+    private static void Reefer(ArtParts art, int variant)
+    {
+        var paint = variant % 2 == 0 ? Color.FromBytes(240, 242, 244) : Color.FromBytes(200, 226, 238);
+        Van(art, paint, Color.FromBytes(40, 140, 200));
+        // The cooling unit on the front wall, with its grille.
+        art.Box(new Vector3(0f, 3.0f, Front + 0.3f), new Vector3(2.0f, 1.5f, 0.6f), Color.FromBytes(70, 74, 80));
+        for (var i = 0; i < 4; i++)
+            art.Box(new Vector3(0f, 2.5f + i * 0.3f, Front + 0.61f), new Vector3(1.7f, 0.08f, 0.02f), Dark);
+        art.Box(new Vector3(0f, 3.9f, Front + 0.3f), new Vector3(1.6f, 0.12f, 0.5f), Color.FromBytes(40, 140, 200));
+    }
+
+    private static void Tanker(ArtParts art, float radius, float length, Color shell, Color band)
+    {
+        var y = 1.25f + radius;
+        var mid = -0.2f;
+        art.CylinderZ(new Vector3(0f, y, mid), radius, length, shell, smooth: true);
+        // Rings round the shell, and a walkway with hatches along the top.
+        foreach (var f in new[] { -0.42f, -0.14f, 0.14f, 0.42f })
+            art.CylinderZ(new Vector3(0f, y, mid + f * length), radius + 0.03f, 0.22f, band, smooth: true);
+        art.Box(new Vector3(0f, y + radius + 0.04f, mid), new Vector3(0.5f, 0.06f, length * 0.8f), Steel);
+        foreach (var f in new[] { -0.3f, 0f, 0.3f })
+            art.CylinderY(new Vector3(0f, y + radius + 0.12f, mid + f * length), 0.28f, 0.16f, Steel);
+        // Saddles under the shell, a ladder at the back and a hazard plate.
+        art.Box(new Vector3(0f, 1.3f, mid + length * 0.35f), new Vector3(1.4f, 0.2f, 0.5f), Dark);
+        art.Box(new Vector3(0f, 1.3f, mid - length * 0.35f), new Vector3(1.4f, 0.2f, 0.5f), Dark);
+        art.Box(new Vector3(0.5f, y, mid - length / 2f - 0.15f), new Vector3(0.4f, radius * 2f, 0.05f), Steel);
+        art.Box(new Vector3(-0.45f, y - 0.2f, mid - length / 2f - 0.05f), new Vector3(0.45f, 0.3f, 0.03f), Color.FromBytes(230, 120, 20));
+    }
+
+    private static void Flatbed(ArtParts art)
+    {
+        art.Box(new Vector3(0f, DeckTop - 0.1f, 0f), new Vector3(2.5f, 0.2f, TrailerLength), Wood);
+        art.Box(new Vector3(-1.22f, DeckTop - 0.25f, 0f), new Vector3(0.08f, 0.28f, TrailerLength), Steel);
+        art.Box(new Vector3(1.22f, DeckTop - 0.25f, 0f), new Vector3(0.08f, 0.28f, TrailerLength), Steel);
+        // Headboard behind the tractor's cab.
+        art.Box(new Vector3(0f, DeckTop + 0.6f, Front - 0.1f), new Vector3(2.5f, 1.2f, 0.12f), Steel);
+        for (var z = Rear + 0.8f; z < Front - 0.5f; z += 1.6f)
+        {
+            art.Box(new Vector3(-1.24f, DeckTop + 0.15f, z), new Vector3(0.06f, 0.3f, 0.06f), Dark);
+            art.Box(new Vector3(1.24f, DeckTop + 0.15f, z), new Vector3(0.06f, 0.3f, 0.06f), Dark);
+        }
+    }
+
+    private static void LowLoader(ArtParts art)
+    {
+        var yellow = Color.FromBytes(226, 178, 34);
+        // A raised neck over the kingpin, a slope and the long low well.
+        art.Box(new Vector3(0f, DeckTop - 0.1f, Front - 1.6f), new Vector3(2.5f, 0.2f, 3.2f), yellow);
+        art.Box(new Vector3(0f, 1.4f, Front - 3.4f), new Vector3(2.5f, 0.2f, 0.6f), yellow);
+        art.Box(new Vector3(0f, 1.25f, -1.6f), new Vector3(2.5f, 0.16f, TrailerLength - 3.6f), Wood);
+        art.Box(new Vector3(-1.22f, 1.12f, -1.6f), new Vector3(0.08f, 0.22f, TrailerLength - 3.6f), yellow);
+        art.Box(new Vector3(1.22f, 1.12f, -1.6f), new Vector3(0.08f, 0.22f, TrailerLength - 3.6f), yellow);
+        // Loading ramps folded up at the back.
+        art.Box(new Vector3(-0.8f, 1.9f, Rear + 0.15f), new Vector3(0.6f, 1.2f, 0.1f), Dark);
+        art.Box(new Vector3(0.8f, 1.9f, Rear + 0.15f), new Vector3(0.6f, 1.2f, 0.1f), Dark);
+    }
+
+    private static void Timber(ArtParts art)
+    {
+        art.Box(new Vector3(0f, 1.3f, -0.4f), new Vector3(2.2f, 0.2f, TrailerLength - 1f), Dark);
+        foreach (var z in new[] { 4.8f, 1.6f, -1.6f, -4.8f })
+        {
+            art.Box(new Vector3(0f, 1.5f, z), new Vector3(2.5f, 0.2f, 0.25f), Steel);
+            art.Box(new Vector3(-1.2f, 2.6f, z), new Vector3(0.14f, 2.3f, 0.14f), Steel);
+            art.Box(new Vector3(1.2f, 2.6f, z), new Vector3(0.14f, 2.3f, 0.14f), Steel);
+        }
+        // A stack of logs, four, three, two and one from the bottom.
+        var r = 0.28f;
+        var row = 0;
+        for (var count = 4; count >= 1; count--, row++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var x = (i - (count - 1) / 2f) * 2f * r;
+                var y = 1.6f + r + row * r * 1.75f;
+                var length = 12.2f - (i + row) % 3 * 0.35f;
+                art.CylinderZ(new Vector3(x, y, -0.3f), r, length, Bark);
+                art.CylinderZ(new Vector3(x, y, -0.3f), r * 0.82f, length + 0.04f, Sapwood);
+            }
+        }
+    }
+}
