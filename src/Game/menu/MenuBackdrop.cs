@@ -71,7 +71,7 @@ public sealed class MenuBackdrop : Behaviour
         root.Layer = GameLayers.Showroom;
         var floorMaterial = new Material("menu/floor", Color.FromHex("#2B3440FF"));
         var standMaterial = new Material("menu/stand", Color.FromHex("#46515EFF"));
-        var rim = new Material("menu/rim", Color.FromHex("#F2A516FF")) { Emission = Color.FromHex("#F2A516FF") * 0.5f };
+        var rim = new Material("menu/rim", Color.FromHex("#F2A516FF")) { Emission = Color.FromHex("#F2A516FF") * 0.2f };
         Part(root, "floor", Mesh.Cylinder(60f, 0.1f, 64), floorMaterial, new Vector3(0f, -0.05f, 0f));
         var standObject = new GameObject("stand", root.Transform) { Layer = GameLayers.Showroom };
         Part(standObject, "stand top", Mesh.Cylinder(6f, 0.3f, 48), standMaterial, new Vector3(0f, 0.15f, 0f));
@@ -80,7 +80,7 @@ public sealed class MenuBackdrop : Behaviour
         spot.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
 
         cameraObject.Transform.Position = Origin + new Vector3(-9.5f, 4.2f, -11.5f);
-        var lookAt = Origin + new Vector3(-3.2f, 1.6f, 0f);
+        var lookAt = Origin + new Vector3(-5.5f, 1.8f, 0f);
         cameraObject.Transform.Rotation = Rotations.LookRotation(lookAt - cameraObject.Transform.Position);
         var camera = cameraObject.GetComponent<Camera>() ?? cameraObject.AddComponent<Camera>();
         camera.CullingMask = 1 << GameLayers.Showroom;

@@ -84,10 +84,14 @@ public sealed class SettingsController : Behaviour
         var holder = RectTransform.Create("Settings", parent).Stretch();
         var controller = holder.GameObject.AddComponent<SettingsController>();
 
-        var panel = UIFactory.Panel(holder, "Settings Panel");
+        // A shade over the whole screen keeps the menu behind it in sight but out of reach.
+        var shade = UIFactory.Panel(holder, "Settings Shade", theme.Backdrop);
+        shade.CornerRadius = 0f;
+        shade.RectTransform.Stretch();
+        var panel = UIFactory.Panel(shade.RectTransform, "Settings Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1680f, 1000f));
-        panel.GameObject.AddComponent<CanvasGroup>();
-        var back = panel.GameObject.AddComponent<BackHandler>();
+        shade.GameObject.AddComponent<CanvasGroup>();
+        var back = shade.GameObject.AddComponent<BackHandler>();
         var p = panel.RectTransform;
 
         var title = UIFactory.Label(p, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
@@ -154,7 +158,7 @@ public sealed class SettingsController : Behaviour
         LocalizedText.Attach(backButton.Caption!, "back");
         back.Target = backButton;
 
-        controller.settingsMenu = panel.GameObject;
+        controller.settingsMenu = shade.GameObject;
         controller.backButton = backButton;
         controller.mobileControlSettings = mobile;
         controller.graphics = graphics;
@@ -164,7 +168,7 @@ public sealed class SettingsController : Behaviour
         controller.touchControls = touch;
         controller.display = display;
         controller.consent = consent;
-        panel.GameObject.SetActive(false);
+        shade.GameObject.SetActive(false);
         return controller;
     }
 

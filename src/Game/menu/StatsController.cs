@@ -68,10 +68,14 @@ public sealed class StatsController : Behaviour
         var theme = UITheme.Current;
         var holder = RectTransform.Create("Statistics", parent).Stretch();
         var stats = holder.GameObject.AddComponent<StatsController>();
-        var panel = UIFactory.Panel(holder, "Statistics Panel");
+        // A shade over the whole screen keeps the menu behind it in sight but out of reach.
+        var shade = UIFactory.Panel(holder, "Statistics Shade", theme.Backdrop);
+        shade.CornerRadius = 0f;
+        shade.RectTransform.Stretch();
+        var panel = UIFactory.Panel(shade.RectTransform, "Statistics Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 760f));
-        panel.GameObject.AddComponent<CanvasGroup>();
-        var back = panel.GameObject.AddComponent<BackHandler>();
+        shade.GameObject.AddComponent<CanvasGroup>();
+        var back = shade.GameObject.AddComponent<BackHandler>();
         var p = panel.RectTransform;
         var title = UIFactory.Label(p, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 80f));
@@ -100,8 +104,8 @@ public sealed class StatsController : Behaviour
         LocalizedText.Attach(backButton.Caption!, "back");
         back.Target = backButton;
         stats.backButton = backButton;
-        stats.statsMenu = panel.GameObject;
-        panel.GameObject.SetActive(false);
+        stats.statsMenu = shade.GameObject;
+        shade.GameObject.SetActive(false);
         return stats;
     }
 }

@@ -80,7 +80,7 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Gives the keyboard focus to a widget (a screen's first button when it opens), or takes it away with null.</summary>
     public void Focus(Selectable? widget)
     {
-        if (widget is not null && (!widget.Focusable || !widget.IsInteractableInHierarchy || widget.RectTransform.Canvas is { Navigable: false })) return;
+        if (widget is not null && (!widget.Focusable || !widget.IsInteractableNow || widget.RectTransform.Canvas is { Navigable: false })) return;
         Focused = widget;
     }
 

@@ -2,11 +2,11 @@ using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Settings;
 
-namespace Tarnwick.Game.Tests.Menu;
+namespace Tarnwick.Game.Tests.Menus;
 
 public sealed class CameraDependingOnQualitySettingsTests : IDisposable
 {
-    private readonly MenuRig rig = new();
+    private readonly SettingsRig rig = new();
 
     public void Dispose() => rig.Dispose();
 

@@ -4,11 +4,11 @@ using Tarnwick.Platform.UI;
 using Tarnwick.Settings;
 using Tarnwick.Vehicles;
 
-namespace Tarnwick.Game.Tests.Menu;
+namespace Tarnwick.Game.Tests.Menus;
 
 public sealed class ChooseSteeringTests : IDisposable
 {
-    private readonly MenuRig rig = new();
+    private readonly SettingsRig rig = new();
 
     public ChooseSteeringTests() => new Tarnwick.Menu.MenuTemplates().Register(GameRuntime.Current);
 

@@ -5,7 +5,7 @@ using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
 
-namespace Tarnwick.Game.Tests.Menu;
+namespace Tarnwick.Game.Tests.Menus;
 
 /// <summary>The menu scene on the real game: start and pause screen, statistics, settings, the map of a first start.</summary>
 public sealed class MainMenuTests : IDisposable
@@ -161,6 +161,8 @@ public sealed class MainMenuTests : IDisposable
             Keys.Press(Key.Escape);
             rig.RunSeconds(0.6f);
             Assert.True(menu.mainPanelCanvas!.Interactable);
+            // Back on the main panel, Enter goes on at once: the start button has the focus.
+            Assert.Same(menu.startButton, UISystem.Current.Focused);
         }
 
         UISystem.Current.Focus(menu.startButton!);

@@ -3,7 +3,7 @@ using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
 
-namespace Tarnwick.Game.Tests.Menu;
+namespace Tarnwick.Game.Tests.Menus;
 
 /// <summary>
 /// A headless runtime with its own data and settings folders, its log caught, the shipped texts,

@@ -8,11 +8,11 @@ using Tarnwick.Platform.UI;
 using Tarnwick.Settings;
 using Tarnwick.Vehicles;
 
-namespace Tarnwick.Game.Tests.Menu;
+namespace Tarnwick.Game.Tests.Menus;
 
 public sealed class SettingsTests : IDisposable
 {
-    private readonly MenuRig rig = new();
+    private readonly SettingsRig rig = new();
 
     public void Dispose() => rig.Dispose();
 
@@ -104,7 +104,7 @@ public sealed class SettingsTests : IDisposable
     public void Either_language_arrow_switches_English_and_Russian_and_every_following_label_refreshes()
     {
         var settings = Panel();
-        var title = settings.settingsMenu!.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
+        var title = settings.settingsMenu!.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Title");
         Assert.Equal("Settings", title.Content);
 
         settings.language!.moveRightButton!.Press();
