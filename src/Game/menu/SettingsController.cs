@@ -154,7 +154,7 @@ public sealed class SettingsController : Behaviour
         consentRect.Pivot = new Vector2(0.5f, 1f);
 
         var backButton = UIFactory.Button(p, string.Empty, name: "Back");
-        backButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-580f, 90f), new Vector2(360f, theme.ButtonHeight));
+        backButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-580f, 70f), new Vector2(360f, theme.ButtonHeight));
         LocalizedText.Attach(backButton.Caption!, "back");
         back.Target = backButton;
 
@@ -200,7 +200,7 @@ public sealed class SettingsController : Behaviour
         var slider = UIFactory.Slider(parent, min, max, value, name + " slider");
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX, y), new Vector2(400f, 56f));
         var percent = UIFactory.Label(parent, string.Empty, UITheme.Current.BodySize, TextAnchor.MiddleLeft, name + " percent");
-        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX + 290f, y), new Vector2(150f, 60f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX + 320f, y), new Vector2(150f, 60f));
         return (slider, percent);
     }
 
