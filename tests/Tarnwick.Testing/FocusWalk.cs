@@ -70,7 +70,7 @@ public sealed class FocusWalk
         return buttons.Where(b => !reached.Contains(b)).Select(b => b.GameObject.Name).ToArray();
     }
 
-    /// <summary>Interactable buttons of the topmost navigable canvas that has any (the screen in front).</summary>
+    /// <summary>Interactable buttons of the topmost navigable canvas that has any (the screen in front), rows scrolled out of a list's view left out.</summary>
     public static IReadOnlyList<Button> ButtonsOnScreen()
     {
         var canvases = UI.Canvases;
@@ -81,7 +81,7 @@ public sealed class FocusWalk
             var buttons = canvas.Elements
                 .Select(e => e.GetComponent<Button>())
                 .OfType<Button>()
-                .Where(b => b.Focusable && b.IsInteractableInHierarchy)
+                .Where(b => b.Focusable && b.IsInteractableInHierarchy && (b.RectTransform.ClipRect is not { } clip || clip.Contains(b.RectTransform.ScreenRect.Center)))
                 .ToArray();
             if (buttons.Length > 0) return buttons;
         }
