@@ -76,6 +76,7 @@ public sealed class MenuScene : IGameRegistration
         menu.coinText = coins;
         menu.exitButton = exit;
         back.OnBack.Add(menu.Back);
+        MenuGarage.Attach(menu);
         return menu;
     }
 }
