@@ -106,6 +106,7 @@ public sealed class MenuScene : IGameRegistration
         menu.exitButton = exit;
         back.OnBack.Add(menu.Back);
         mapBack.OnBack.Add(menu.CancelStartCityChoice);
+        MenuGarage.Attach(menu);
         AddMissionScreens(menu, root, world);
         return menu;
     }
