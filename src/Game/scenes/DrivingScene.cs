@@ -77,6 +77,7 @@ public sealed class DrivingScene : IGameRegistration
         game.eventDispatcher = dispatcher;
         game.pauseButton = pause;
         pathController.playerTeleport = game;
+        DrivingGuidance.Build(game, canvas.RectTransform);
 
         var tour = new GameObject("tour key").AddComponent<TourShortcut>();
         tour.game = game;
