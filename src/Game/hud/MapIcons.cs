@@ -23,6 +23,15 @@ public class MapIcons : Behaviour
     /// <summary>The truck the icons turn with.</summary>
     public Func<Transform?>? player;
 
+    /// <summary>Switches the icons' size with the map's mode; none keeps them at the minimap's size.</summary>
+    public Map? map;
+
+    /// <summary>How much bigger the icons are on the full map, which shows far more ground.</summary>
+    public float fullMapIconScale = 3f;
+
+    /// <summary>The truck's marker picture, sized with the icons.</summary>
+    public Transform? truckMarker;
+
     public Mesh? iconMesh;
     public Material? gasStationMaterial;
     public Material? repairStationMaterial;
@@ -49,6 +58,15 @@ public class MapIcons : Behaviour
             PlaceStationIcons(instantiator);
         }
         PlaceTargetIcon();
+        ScaleIcons(map is { IsFullMapOpen: true } ? fullMapIconScale : 1f);
+    }
+
+    private void ScaleIcons(float scale)
+    {
+        var size = new Vector3(scale);
+        if (targetIcon is not null) targetIcon.Transform.LocalScale = size;
+        if (truckMarker is not null) truckMarker.LocalScale = size;
+        foreach (var icon in stationIcons) icon.Transform.LocalScale = size;
     }
 
     private void PlaceTargetIcon()

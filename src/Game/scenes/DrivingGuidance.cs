@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Pathfinding;
 using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
@@ -64,22 +65,26 @@ public static class DrivingGuidance
         copy.map = map;
 
         var loader = AssetLoader.Current;
+        var marker = new GameObject("map truck marker", root.Transform) { Layer = GameLayers.Map };
+        marker.AddComponent<MapPlayer>().player = truck;
+        var markerIcon = new GameObject("icon", marker.Transform) { Layer = GameLayers.Map };
+        markerIcon.Transform.LocalPosition = new Vector3(0f, MapIcons.ICON_HEIGHT + 1f, 0f);
+        // The picture's top lies toward −Z on a flat plane: turned round, the chevron points where the truck does.
+        markerIcon.Transform.LocalRotation = Rotations.Yaw(180f);
+        var markerRenderer = MeshRenderer.Attach(markerIcon, Mesh.Plane(IconSide, IconSide), IconMaterial(loader, MapIconPictures.Truck));
+        markerRenderer.CastShadows = false;
+
         var icons = new GameObject("map icons", root.Transform).AddComponent<MapIcons>();
         icons.pathController = game.pathController;
         icons.navigation = navigation;
         icons.arrow = game.arrow as Arrow;
         icons.player = truck;
         icons.iconMesh = StandingQuad(IconSide);
+        icons.map = map;
+        icons.truckMarker = markerIcon.Transform;
         icons.gasStationMaterial = IconMaterial(loader, MapIconPictures.GasStation);
         icons.repairStationMaterial = IconMaterial(loader, MapIconPictures.RepairStation);
         icons.targetMaterial = IconMaterial(loader, MapIconPictures.Target);
-
-        var marker = new GameObject("map truck marker", root.Transform) { Layer = GameLayers.Map };
-        marker.AddComponent<MapPlayer>().player = truck;
-        var markerIcon = new GameObject("icon", marker.Transform) { Layer = GameLayers.Map };
-        markerIcon.Transform.LocalPosition = new Vector3(0f, MapIcons.ICON_HEIGHT + 1f, 0f);
-        var markerRenderer = MeshRenderer.Attach(markerIcon, Mesh.Plane(IconSide, IconSide), IconMaterial(loader, MapIconPictures.Truck));
-        markerRenderer.CastShadows = false;
 
         // The driving view leaves the map's own drawings to the map.
         if (game.mainCamera is { } camera) camera.CullingMask &= ~(1 << GameLayers.Map);
