@@ -63,6 +63,14 @@ public class DrivingGuidanceTests
         Assert.True(Vector3.Distance(icons.TargetIcon.Transform.Position with { Y = 0 }, controller.GetGoalPosition() with { Y = 0 }) < 0.01f);
         Assert.NotEmpty(icons.StationIcons);
 
+        // With the main menu over the driving view the map's pictures are not drawn.
+        game.CameraDisable(true);
+        rig.Frames(1);
+        Assert.False(map.radarCamera.Enabled);
+        game.CameraDisable(false);
+        rig.Frames(1);
+        Assert.True(map.radarCamera.Enabled);
+
         game.eventDispatcher.PlayerFinishedMission();
         rig.Frames(2);
         Assert.False(navigation.PathfindingKey);
