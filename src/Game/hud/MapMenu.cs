@@ -136,10 +136,12 @@ public class MapMenu : Behaviour
             var at = MapPosition(ground, min, max, MapSize, 90f);
             var marker = UIFactory.Button(area, string.Empty, name: "Marker " + city.name);
             marker.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(28f, 28f));
+            // The marker only shows where the city is; its name below is what is chosen.
+            marker.Focusable = false;
             var image = marker.GetComponent<Image>()!;
             image.CornerRadius = 14f;
             var choose = UIFactory.Button(area, string.Empty, name: "Choose " + city.name);
-            choose.RectTransform.Place(new Vector2(0.5f, 0.5f), at + new Vector2(0f, -42f), new Vector2(230f, 50f));
+            choose.RectTransform.Place(new Vector2(0.5f, 0.5f), at + new Vector2(0f, -42f), new Vector2(250f, 50f));
             UIFactory.CaptionOf(choose)!.GameObject.AddComponent<LocalizedText>().Key = city.localizationKeyName;
             infos[i] = new CityInfo { button = marker, buttonChooseStartCity = choose, image = image, city = city };
         }
