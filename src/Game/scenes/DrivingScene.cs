@@ -78,6 +78,8 @@ public sealed class DrivingScene : IGameRegistration
         game.pauseButton = pause;
         pathController.playerTeleport = game;
 
+        DrivingScreen.Build(canvas.RectTransform, game);
+
         var tour = new GameObject("tour key").AddComponent<TourShortcut>();
         tour.game = game;
         return game;
