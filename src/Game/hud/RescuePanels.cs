@@ -40,7 +40,8 @@ public static class RescuePanels
         emergency.fuelEmergencyButtonGUI = PricedButton(holder, "evacuateToGas", Key.G, "G", middle, new Vector2(0f, 70f), new Vector2(640f, 120f), out emergency.fuelCostText).GameObject;
         emergency.repairEmergencyButtonGO = PricedButton(holder, "evacuateToRepair", Key.T, "T", middle, new Vector2(0f, -70f), new Vector2(640f, 120f), out emergency.costText).GameObject;
 
-        var evacuate = DrivingHud.KeyButton(holder, "evacuate", Key.E, "E", new Vector2(0f, 1f), new Vector2(30f, -130f), new Vector2(400f, 88f));
+        // Left of the road ahead, level with the camera and horn on the right, clear of the message line.
+        var evacuate = DrivingHud.KeyButton(holder, "evacuate", Key.E, "E", new Vector2(0f, 0.5f), new Vector2(30f, -20f), new Vector2(320f, 88f));
         emergency.callEvacuationButtonGO = evacuate.GameObject;
 
         var dialog = UIFactory.Panel(holder, "are you sure", UITheme.Current.Panel).RectTransform.Place(middle, Vector2.Zero, new Vector2(760f, 470f));
