@@ -85,6 +85,8 @@ public sealed class DrivingScene : IGameRegistration
         game.eventDispatcher = dispatcher;
         game.pauseButton = pause;
         pathController.playerTeleport = game;
+        DrivingGuidance.Build(game, canvas.RectTransform);
+        new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
 
         DrivingScreen.Build(canvas.RectTransform, game);
 

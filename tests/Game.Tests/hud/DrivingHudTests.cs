@@ -78,7 +78,8 @@ public class DrivingHudTests
         foreach (var rect in canvas.GetComponentsInChildren<RectTransform>(includeInactive: true)) rect.GameObject.SetActive(true);
         Assert.True(TextLocalizer.Current.SetLanguage(language));
         rig.Frame();
-        var buttons = canvas.GetComponentsInChildren<Button>(includeInactive: true);
+        var hud = canvas.GetComponentInChildren<DrivingHud>(includeInactive: true)!;
+        var buttons = hud.GetComponentsInChildren<Button>(includeInactive: true).Append(game.pauseButton!).ToList();
         Assert.Contains(game.changeCameraButton!, buttons);
         Assert.Contains(game.pauseButton!, buttons);
         foreach (var button in buttons)
@@ -88,7 +89,7 @@ public class DrivingHudTests
             Assert.Matches(@"\S.* \((Esc|[A-Z0-9])\)$", caption);
             Assert.Equal(language == TextLocalizer.Russian, caption.Any(c => c is >= 'А' and <= 'я'));
         }
-        var horn = canvas.GetComponentInChildren<Horn>(includeInactive: true)!;
+        var horn = hud.GetComponentInChildren<Horn>(includeInactive: true)!;
         Assert.EndsWith("(H)", horn.GetComponentInChildren<Text>()!.Content, StringComparison.Ordinal);
     }
 

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Tarnwick.Game.Tests.scenes;
 
+[Collection(AllocationCollection.Name)]
 public class DrivingAllocationTests(ITestOutputHelper output)
 {
     /// <summary>Frames after a car leaves or rejoins the pool while its body goes into or out of the physics world.</summary>
@@ -49,6 +50,17 @@ public class DrivingAllocationTests(ITestOutputHelper output)
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        /// <summary>Warm-up: 300 frames, then a fresh message to fade while the measured frames run.</summary>
+        public void WarmUp()
+        {
+            for (var i = 0; i < 300; i++) Frame();
+            // A far-from-target reminder is an event rather than steady driving (and would replace the
+            // fading message); the arrow still turns every frame. The start message may have faded by now.
+            if (Game.arrow is Arrow arrow) arrow.SetTooFarToTargetMessage(string.Empty);
+            Game.message!.WriteRealtime("a message to fade while driving", 0.5f, 0f);
+            for (var i = 0; i < 30; i++) Frame();
+        }
+
         public void Dispose() => rig.Dispose();
     }
 
@@ -56,7 +68,7 @@ public class DrivingAllocationTests(ITestOutputHelper output)
     public void Steady_driving_with_the_hud_and_the_message_line_fading_allocates_nothing()
     {
         using var drive = new Drive(traffic: false);
-        for (var i = 0; i < 300; i++) drive.Frame();
+        drive.WarmUp();
         var truck = drive.Game.player.PlayerTransform!;
         var from = truck.Position;
         var speedShown = drive.Hud.speedText!.Content;
@@ -77,7 +89,7 @@ public class DrivingAllocationTests(ITestOutputHelper output)
         using var drive = new Drive(traffic: true);
         var spawner = drive.Spawner;
         var pool = ObjectPool.Of(GameRuntime.Current);
-        for (var i = 0; i < 300; i++) drive.Frame();
+        drive.WarmUp();
         var made = pool.Kinds.Sum(k => k.Created);
 
         long steadyBytes = 0, settlingBytes = 0;
