@@ -8,17 +8,6 @@ namespace Tarnwick.Game.Tests.hud;
 
 public class DrivingHudTests
 {
-    private static void Press(DrivingRig rig, Key key)
-    {
-        var input = Input.State;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        rig.Frame();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        rig.Frame();
-    }
-
     [Theory]
     [InlineData(500f, 500f, "good")]
     [InlineData(149f, 500f, "caution")]
@@ -108,7 +97,7 @@ public class DrivingHudTests
         Assert.True(services.fuelCost > 0);
         Assert.Equal(services.fuelCost.ToString(CultureInfo.InvariantCulture), services.fuelCostText!.Content);
 
-        Press(rig, Key.R);
+        rig.Tap(Key.R);
         Assert.Equal(5_000 - services.fuelCost, rig.Save.general.Money);
         Assert.InRange(game.player.CarController!.fuelTank, truck.fuelTankCapacity - 0.01f, truck.fuelTankCapacity);
         Assert.False(services.fuelButtonGUI.ActiveSelf);
@@ -121,9 +110,9 @@ public class DrivingHudTests
         rig.StartDriving();
         var emergency = rig.Runtime.Scenes.FindObjectOfType<EmergencyGUI>(includeInactive: false)!;
         rig.Save.general.Money = 1_000;
-        Press(rig, Key.E);
+        rig.Tap(Key.E);
         Assert.True(emergency.IsAskingToEvacuate);
-        Press(rig, Key.N);
+        rig.Tap(Key.N);
         Assert.False(emergency.IsAskingToEvacuate);
         Assert.Equal(1_000, rig.Save.general.Money);
     }
@@ -146,7 +135,7 @@ public class DrivingHudTests
         // Out of fuel: the tow to the gas station is offered and taken with its key.
         game.player.UpdateFuel(0.5f);
         Assert.False(game.player.CarController!.canControl);
-        Press(rig, Key.G);
+        rig.Tap(Key.G);
 
         Assert.Equal(released + live.Length, spawner.Releases);
         Assert.All(live, car => Assert.False(car.GameObject.ActiveSelf && spawner.spawnedObjects.Contains(car)));

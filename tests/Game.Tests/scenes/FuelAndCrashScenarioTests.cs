@@ -8,17 +8,6 @@ namespace Tarnwick.Game.Tests.scenes;
 /// <summary>A drive on the real driving scene: the tank runs dry, the tow brings fuel, then a barrier at speed.</summary>
 public class FuelAndCrashScenarioTests
 {
-    private static void Press(DrivingRig rig, Key key)
-    {
-        var input = Input.State;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        rig.Frame();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        rig.Frame();
-    }
-
     [Fact]
     public void Three_units_run_out_the_tow_refuels_at_a_station_and_a_barrier_takes_the_clamped_impact()
     {
@@ -42,7 +31,7 @@ public class FuelAndCrashScenarioTests
         Assert.True(emergency.fuelEmergencyButtonGUI!.ActiveSelf);
 
         var station = game.pathController.FindClosestGasStation(truck.Transform.Position)!;
-        Press(rig, Key.G);
+        rig.Tap(Key.G);
         // The engine turns over for a moment before it runs.
         rig.RunUntil(() => truck.engineRunning, 600, "The engine starting after the refuel");
         Assert.True(truck.canControl && truck.engineRunning, $"control {truck.canControl}, engine {truck.engineRunning}, fuel {truck.fuelTank}, button {emergency.fuelEmergencyButtonGUI.ActiveSelf}");
