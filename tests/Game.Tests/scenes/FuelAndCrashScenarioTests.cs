@@ -31,6 +31,8 @@ public class FuelAndCrashScenarioTests
         Assert.True(emergency.fuelEmergencyButtonGUI!.ActiveSelf);
 
         var station = game.pathController.FindClosestGasStation(truck.Transform.Position)!;
+        // The ad break a rescue may bring has its own tests; here the drive goes straight on.
+        game.allowShowAd = false;
         rig.Tap(Key.G);
         // The engine turns over for a moment before it runs.
         rig.RunUntil(() => truck.engineRunning, 600, "The engine starting after the refuel");
