@@ -130,13 +130,13 @@ public sealed class Tutorial : Behaviour
         root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         var tutorial = root.AddComponent<Tutorial>();
 
-        var top = UIFactory.Panel(rect, "General");
+        var top = UIFactory.Panel(rect, "General", theme.PanelInset);
         top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1400f, 220f));
         tutorial.generalText = UIFactory.Label(top.RectTransform, string.Empty, theme.TitleSize * 0.8f, TextAnchor.MiddleCenter, "General Text");
         tutorial.generalText.RectTransform.Stretch(40f, 20f, 40f, 20f);
 
-        var keys = Box(rect, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1400f, 330f), "tutKeysDrive");
-        var moreKeys = Box(rect, "More Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1400f, 330f), "tutKeysMore");
+        var keys = Box(rect, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1400f, 300f), "tutKeysDrive");
+        var moreKeys = Box(rect, "More Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1400f, 300f), "tutKeysMore");
 
         // Steering explanation above the steering controls in the lower left.
         var turn = UIFactory.Panel(rect, "Turn").RectTransform.Place(new Vector2(0f, 0f), new Vector2(60f, 300f), new Vector2(620f, 230f));

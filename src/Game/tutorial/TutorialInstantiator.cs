@@ -23,6 +23,9 @@ public sealed class TutorialInstantiator : Behaviour
     /// <summary>Whether the driving scene has finished starting up.</summary>
     public Func<bool> init = static () => true;
 
+    /// <summary>Game seconds between the start-up and the overlay, so the truck has settled and the camera come round behind it.</summary>
+    public float settleSeconds = 0.5f;
+
     public GameObject? tutorial;
 
     public override void Start()
@@ -33,6 +36,7 @@ public sealed class TutorialInstantiator : Behaviour
     private IEnumerator Run()
     {
         while (SaveGameData.Instance?.general is not { SteeringChosen: true } || !init()) yield return null;
+        if (settleSeconds > 0f) yield return new WaitForSeconds(settleSeconds);
         tutorial = GameRuntime.Current.Templates.Instantiate(tutorialGameobect, parent?.Transform);
         var settings = VehicleSettings.Current;
         tutorial.GetComponent<Tutorial>()?.Init(this, settings.controllerType, settings.mobileController);

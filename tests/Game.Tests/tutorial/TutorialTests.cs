@@ -38,6 +38,7 @@ public sealed class TutorialTests : IDisposable
         instantiator.time = time;
         instantiator.buttonPause = pause;
         instantiator.mobileControlstoDisableBeforeStep2 = [controls];
+        instantiator.settleSeconds = 0f;
         if (init is not null) instantiator.init = init;
         rig.Scene.Frame();
         return instantiator;
