@@ -24,7 +24,7 @@ public sealed class TutorialInstantiator : Behaviour
     public Func<bool> init = static () => true;
 
     /// <summary>Game seconds between the start-up and the overlay, so the truck has settled and the camera come round behind it.</summary>
-    public float settleSeconds = 0.5f;
+    public float settleSeconds = 1.5f;
 
     public GameObject? tutorial;
 
