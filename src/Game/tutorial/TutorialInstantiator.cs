@@ -37,6 +37,8 @@ public sealed class TutorialInstantiator : Behaviour
     {
         while (SaveGameData.Instance?.general is not { SteeringChosen: true } || !init()) yield return null;
         if (settleSeconds > 0f) yield return new WaitForSeconds(settleSeconds);
+        // Finished meanwhile (another screen of the same profile): nothing to show.
+        if (SaveGameData.Instance?.general is not { TutorialFinished: false }) yield break;
         tutorial = GameRuntime.Current.Templates.Instantiate(tutorialGameobect, parent?.Transform);
         var settings = VehicleSettings.Current;
         tutorial.GetComponent<Tutorial>()?.Init(this, settings.controllerType, settings.mobileController);

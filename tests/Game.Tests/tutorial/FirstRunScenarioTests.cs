@@ -30,14 +30,14 @@ public sealed class FirstRunScenarioTests
     public void A_fresh_profile_learns_the_controls_couples_its_first_trailer_sees_each_tip_once_and_a_restart_shows_nothing()
     {
         using var folder = new TempDataFolder();
-        using (var quitter = new DrivingRig(folder))
+        using (var quitter = new DrivingRig(folder, firstRun: true))
         {
             var overlay = WaitForOverlay(quitter);
             Assert.Equal(TextLocalizer.Current.GetText("tutStep1GeneralText"), overlay.generalText!.Content);
             quitter.Host.RaiseApplicationQuit();
         }
 
-        using (var rig = new DrivingRig(folder))
+        using (var rig = new DrivingRig(folder, firstRun: true))
         {
             var overlay = WaitForOverlay(rig);
             // Keys and the pad: the key list shows, the on-screen explanations do not.
@@ -76,7 +76,7 @@ public sealed class FirstRunScenarioTests
             rig.Host.RaiseApplicationQuit();
         }
 
-        using (var again = new DrivingRig(folder))
+        using (var again = new DrivingRig(folder, firstRun: true))
         {
             again.StartDriving();
             again.Frames(100);
