@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Audio;
@@ -85,6 +86,10 @@ public sealed class DrivingScene : IGameRegistration
         game.eventDispatcher = dispatcher;
         game.pauseButton = pause;
         pathController.playerTeleport = game;
+        DrivingGuidance.Build(game, canvas.RectTransform);
+        new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
+        AddMissions(game);
+        AddAds(game);
 
         // The first-run steering question, on a canvas of its own so keys and the pad reach it.
         var questionCanvas = Canvas.Create("steering question", sortOrder: 50);
@@ -114,5 +119,23 @@ public sealed class DrivingScene : IGameRegistration
         var minimap = overlay.GameObject.AddComponent<TutorialTipMinimap>();
         minimap.eventDispatcher = game.eventDispatcher;
         minimap.parentForTip = screen.Transform;
+    }
+
+    /// <summary>The haul flow with its pricing; the offer list and the results come from the menu scene.</summary>
+    private static void AddMissions(GameController game)
+    {
+        var missions = new GameObject("MissionController").AddComponent<MissionController>();
+        missions.host = game;
+        missions.pathController = game.pathController;
+        missions.eventDispatcher = game.eventDispatcher;
+        game.missionController = missions;
+        game.playerInfoController = new GameObject("PlayerInfoController").AddComponent<PlayerInfoController>();
+    }
+
+    /// <summary>The ad network with its controller, and the break screen shown before an interstitial.</summary>
+    private static void AddAds(GameController game)
+    {
+        EngineObject.Instantiate(AdsRegistration.NetworkAddress);
+        game.adBreak = EngineObject.Instantiate(AdBreakScreen.TemplateAddress).GetComponent<AdBreakScreen>();
     }
 }
