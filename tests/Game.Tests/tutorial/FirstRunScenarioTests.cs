@@ -1,4 +1,9 @@
+using Tarnwick.Pathfinding;
+using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Ads;
+using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Localization;
+using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
 using Tarnwick.Vehicles;
@@ -26,8 +31,18 @@ public sealed class FirstRunScenarioTests
         return Overlay!;
     }
 
+    private static void Press(DrivingRig rig, Key key)
+    {
+        foreach (var down in (ReadOnlySpan<bool>)[true, false])
+        {
+            Input.State.BeginFrame();
+            Input.State.SetKey(key, down);
+            rig.Frame();
+        }
+    }
+
     [Fact]
-    public void A_fresh_profile_learns_the_controls_couples_its_first_trailer_sees_each_tip_once_and_a_restart_shows_nothing()
+    public void A_fresh_profile_learns_the_controls_takes_and_couples_its_first_haul_sees_each_tip_once_and_a_restart_shows_nothing()
     {
         using var folder = new TempDataFolder();
         using (var quitter = new DrivingRig(folder, firstRun: true))
@@ -39,6 +54,9 @@ public sealed class FirstRunScenarioTests
 
         using (var rig = new DrivingRig(folder, firstRun: true))
         {
+            // No ad cards: they would wait for a close the driver does not give.
+            AdSettings.Use(rig.Runtime, AdSettings.Defaults with { Fill = false });
+            rig.Runtime.SetService(new DrivingStartOptions { City = "Kaluga" });
             var overlay = WaitForOverlay(rig);
             // Keys and the pad: the key list shows, the on-screen explanations do not.
             Assert.All(overlay.toEnableForKeyboardController, o => Assert.True(o.ActiveInHierarchy));
@@ -51,26 +69,34 @@ public sealed class FirstRunScenarioTests
             Assert.Equal(1f, Time.TimeScale);
             Assert.True(rig.Save.general.TutorialFinished);
 
-            var truck = rig.Game.player.CarController!;
-            var back = -truck.Transform.Forward;
-            var fifth = truck.Transform.Find(VehicleBuilder.FifthWheelName)!.Position;
-            var trailer = RigSpawn.TrailerWithKingpinAt(rig.Host.Templates, fifth + back * 8f, truck.Transform.Rotation);
-            // The offer list and the coupling's report are not in the scene yet: their events are raised here.
-            var events = rig.Game.eventDispatcher;
-            events.PlayerHasChoosenMission();
+            var game = rig.Game;
+            var paths = game.pathController;
+            var city = paths.GetCityByName("Kaluga")!;
+            var missions = (MissionController)game.missionController!;
+            var offers = game.MissionMenuController!;
+            var truck = game.player.PlayerTransform!.GameObject.GetComponent<VehicleController>()!;
+            var driver = rig.Add<ScriptedDriver>("scripted driver", d => d.vehicle = truck);
+            var zone = paths.GetStartMissionPointInCity(city).GameObject.GetComponent<Collider>()!;
+            Assert.True(driver.StopIn(new HierarchicalGraph([paths.pathInstantiator.GetCityNavAnchor(city)]), zone), driver.Message);
+            rig.RunUntil(() => offers.IsOpen, 6_000, "Reaching the mission zone", () => driver.Message);
+            Assert.Empty(TipsShown());
+            rig.Frames(2);
+            Press(rig, Key.Down);
+            Press(rig, Key.Enter);
+            rig.RunUntil(() => !missions.instantiatingPath, 3_000, "The road build");
             Assert.Equal(["tutorialTipAttachTrailer"], TipsShown());
-            var driver = new GameObject("scripted driver").AddComponent<ScriptedDriver>();
-            driver.vehicle = truck;
-            driver.Couple(trailer);
+
+            driver.Couple(missions.trailer!.GetComponent<TrailerCoupling>()!);
             rig.RunUntil(() => driver.IsDone, 6_000, "The coupling", () => driver.Message);
             Assert.Equal(DriveStatus.Coupled, driver.Status);
-            events.PlayerAttachedTrailer();
+            rig.Frames(2);
+            Assert.True(missions.IsTrailerAttached);
             Assert.Contains("tutorialTipMinimap", TipsShown());
 
             rig.RunSeconds(TutorialTipAttachTrailer.FadeInSeconds + TutorialTip.FadeOutSeconds + 1f);
             Assert.Empty(TipsShown());
-            events.PlayerHasChoosenMission();
-            events.PlayerAttachedTrailer();
+            game.eventDispatcher.PlayerHasChoosenMission();
+            game.eventDispatcher.PlayerAttachedTrailer();
             Assert.Empty(TipsShown());
             Assert.True(rig.Save.general.TutorialTip_AttachTrailer && rig.Save.general.TutorialTip_Minimap);
             rig.Host.RaiseApplicationQuit();
