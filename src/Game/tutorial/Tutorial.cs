@@ -103,7 +103,8 @@ public sealed class Tutorial : Behaviour
     private void MoveBrakeForTilt()
     {
         if (brakeDescription is null) return;
-        brakeDescription.AnchorMin = brakeDescription.AnchorMax = Vector2.Zero;
+        // Pivot too: the box grows right and up from its corner point and stays on the screen.
+        brakeDescription.AnchorMin = brakeDescription.AnchorMax = brakeDescription.Pivot = Vector2.Zero;
         brakeDescription.AnchoredPosition = TiltBrakePosition;
         var pointer = brakeDescription.Transform.ChildCount > 0 ? brakeDescription.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() : null;
         if (pointer is null) return;
@@ -135,8 +136,8 @@ public sealed class Tutorial : Behaviour
         tutorial.generalText = UIFactory.Label(top.RectTransform, string.Empty, theme.TitleSize * 0.8f, TextAnchor.MiddleCenter, "General Text");
         tutorial.generalText.RectTransform.Stretch(40f, 20f, 40f, 20f);
 
-        var keys = Box(rect, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1400f, 300f), "tutKeysDrive");
-        var moreKeys = Box(rect, "More Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1400f, 300f), "tutKeysMore");
+        var keys = Box(rect, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1400f, 280f), "tutKeysDrive");
+        var moreKeys = Box(rect, "More Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1400f, 280f), "tutKeysMore");
 
         // Steering explanation above the steering controls in the lower left.
         var turn = UIFactory.Panel(rect, "Turn").RectTransform.Place(new Vector2(0f, 0f), new Vector2(60f, 300f), new Vector2(620f, 230f));
@@ -154,7 +155,7 @@ public sealed class Tutorial : Behaviour
         tutorial.webGlTurnArrows = webGl.GameObject;
 
         // The pedals' explanation above the brake pedal, its pointer reaching down to it.
-        tutorial.brakeDescription = UIFactory.Panel(rect, "Brake Description").RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 330f), new Vector2(640f, 170f));
+        tutorial.brakeDescription = UIFactory.Panel(rect, "Brake Description").RectTransform.Place(new Vector2(1f, 0f), new Vector2(-60f, 330f), new Vector2(640f, 150f));
         var pointer = RectTransform.Create("Pointer", tutorial.brakeDescription).Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(24f, 70f));
         pointer.Pivot = new Vector2(0.5f, 1f);
         pointer.GameObject.AddComponent<Image>().Color = OnScreenControlsPanel.ControlAccent;
@@ -163,7 +164,7 @@ public sealed class Tutorial : Behaviour
         LocalizedText.Attach(brakeText, "tutPedals");
 
         tutorial.continueButton = UIFactory.Button(rect, string.Empty, primary: true, name: "Continue");
-        tutorial.continueButton.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(380f, 100f));
+        tutorial.continueButton.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(380f, 100f));
         LocalizedText.Attach(tutorial.continueButton.Caption!, "continue");
 
         tutorial.step1Gameobjects = [keys, turn.GameObject, tutorial.brakeDescription.GameObject];

@@ -33,7 +33,8 @@ public static class TutorialTip
     /// <summary>A builder for a tip template with the text behind a key.</summary>
     public static Action<GameObject> Builder(string key) => root =>
     {
-        var rect = root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1300f, 130f));
+        // Along the top edge, above the message line and clear of the pause button.
+        var rect = root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1150f, 120f));
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
