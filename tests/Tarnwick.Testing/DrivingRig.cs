@@ -67,6 +67,18 @@ public sealed class DrivingRig : SceneFixture
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>A key pressed for one frame and released the next, as a player taps it.</summary>
+    public void Tap(Tarnwick.Platform.Input.Key key)
+    {
+        var input = Tarnwick.Platform.Input.Input.State;
+        input.BeginFrame();
+        input.SetKey(key, true);
+        Frame();
+        input.BeginFrame();
+        input.SetKey(key, false);
+        Frame();
+    }
+
     // Road pieces are parsed on the thread pool: wait for that work each frame instead of hoping it is done.
     public override void Frame()
     {

@@ -56,7 +56,7 @@ public sealed class DrivingScene : IGameRegistration
         var canvas = Canvas.Create("driving screen");
         // While driving the arrows steer; each of the screen's buttons has its own key.
         canvas.Navigable = false;
-        OnScreenControlsPanel.Build(canvas.RectTransform);
+        OnScreenControlsPanel.Build<SteeringArrowInput>(canvas.RectTransform);
         var message = GUITextFadeOut.Create(canvas.RectTransform, new Vector2(0.5f, 0.8f), new Vector2(1400f, 90f));
         var pause = UIFactory.Button(canvas.RectTransform, TextLocalizer.Current.GetText("pause"), name: "pause button");
         pause.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(220f, 88f));
@@ -90,6 +90,8 @@ public sealed class DrivingScene : IGameRegistration
         new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
         AddMissions(game);
         AddAds(game);
+
+        DrivingScreen.Build(canvas.RectTransform, game);
 
         // The first-run steering question, on a canvas of its own so keys and the pad reach it.
         var questionCanvas = Canvas.Create("steering question", sortOrder: 50);
