@@ -114,6 +114,7 @@ public sealed class DrivingScene : IGameRegistration
         tutorial.time = time;
         tutorial.init = () => game.init;
         tutorial.buttonPause = pause;
+        tutorial.evacuationButton = screen.GetComponentInChildren<EmergencyGUI>(includeInactive: true)?.callEvacuationButtonGO?.GetComponent<Button>();
         tutorial.minimapButton = screen.Transform.Find("minimap")?.GameObject.GetComponentInChildren<Button>(includeInactive: true);
         tutorial.mobileControlstoDisableBeforeStep2 = [.. screen.GetComponentsInChildren<OnScreenControlsPanel>(includeInactive: true).Select(p => p.GameObject)];
         var coupling = overlay.GameObject.AddComponent<TutorialTipAttachTrailer>();

@@ -28,8 +28,9 @@ public sealed class FirstRunScenarioTests
         rig.RunUntil(() => Overlay is not null, 200, "The tutorial overlay");
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(rig.Game.pauseButton!.Interactable);
-        var minimap = EngineObject.FindObjectOfType<TutorialInstantiator>()!.minimapButton;
-        Assert.False(minimap!.Interactable);
+        var tutorial = EngineObject.FindObjectOfType<TutorialInstantiator>()!;
+        Assert.False(tutorial.minimapButton!.Interactable);
+        Assert.False(tutorial.evacuationButton!.Interactable);
         return Overlay!;
     }
 
