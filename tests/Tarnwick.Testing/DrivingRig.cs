@@ -17,9 +17,12 @@ public sealed class DrivingRig : SceneFixture
 {
     private readonly TempDataFolder? ownFolder;
     private AssetLoader? loader;
+    private readonly bool firstRun;
 
-    public DrivingRig(TempDataFolder? folder = null)
+    /// <param name="firstRun">Whether the first-run tutorial comes; other rigs drive a profile that has seen it.</param>
+    public DrivingRig(TempDataFolder? folder = null, bool firstRun = false)
     {
+        this.firstRun = firstRun;
         if (folder is null) ownFolder = folder = new TempDataFolder();
         Folder = folder;
         DataPaths.Current = new DataPaths(folder.Path, folder.ConfigPath);
@@ -81,6 +84,7 @@ public sealed class DrivingRig : SceneFixture
     {
         loader ??= Runtime.GetService<AssetLoader>();
         loader?.WaitForPreparations();
+        if (!firstRun && SaveGameData.Instance?.general is { TutorialFinished: false } general) general.TutorialFinished = true;
         base.Frame();
     }
 

@@ -98,9 +98,31 @@ public sealed class DrivingScene : IGameRegistration
         var question = questionCanvas.GameObject.AddComponent<ChooseSteeringInstantiator>();
         question.parentForMenu = questionCanvas.RectTransform;
 
+        TutorialSetup(canvas, game, time, pause);
+
         var tour = new GameObject("tour key").AddComponent<TourShortcut>();
         tour.game = game;
         return game;
+    }
+
+    /// <summary>The first-run tutorial over the driving screen and the two one-time tips.</summary>
+    private static void TutorialSetup(Canvas screen, GameController game, GameTimeController time, Button pause)
+    {
+        var overlay = Canvas.Create("tutorial", sortOrder: 40);
+        var tutorial = overlay.GameObject.AddComponent<TutorialInstantiator>();
+        tutorial.parent = overlay.RectTransform;
+        tutorial.time = time;
+        tutorial.init = () => game.init;
+        tutorial.buttonPause = pause;
+        tutorial.evacuationButton = screen.GetComponentInChildren<EmergencyGUI>(includeInactive: true)?.callEvacuationButtonGO?.GetComponent<Button>();
+        tutorial.minimapButton = screen.Transform.Find("minimap")?.GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        tutorial.mobileControlstoDisableBeforeStep2 = [.. screen.GetComponentsInChildren<OnScreenControlsPanel>(includeInactive: true).Select(p => p.GameObject)];
+        var coupling = overlay.GameObject.AddComponent<TutorialTipAttachTrailer>();
+        coupling.eventDispatcher = game.eventDispatcher;
+        coupling.parentForTip = screen.Transform;
+        var minimap = overlay.GameObject.AddComponent<TutorialTipMinimap>();
+        minimap.eventDispatcher = game.eventDispatcher;
+        minimap.parentForTip = screen.Transform;
     }
 
     /// <summary>The haul flow with its pricing; the offer list and the results come from the menu scene.</summary>
