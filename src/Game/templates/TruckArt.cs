@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
@@ -24,17 +25,14 @@ public static class TruckArt
     private static readonly Color Dark = Color.FromBytes(34, 36, 40);
     private static readonly Color Lamp = Color.FromBytes(250, 236, 190);
 
-    // Main thread only: templates are built there.
-    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
-    private static Material? body;
-    private static Material? glass;
-    private static Material? tyre;
+    // Shared by every runtime (meshes are never deformed); two runtimes may build templates at once.
+    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
 
-    public static Material BodyMaterial => body ??= new Material("truck body", Color.White);
+    public static Material BodyMaterial { get; } = new("truck body", Color.White);
 
-    public static Material GlassMaterial => glass ??= new Material("truck glass", new Color(0.42f, 0.6f, 0.75f, 0.45f)) { Transparent = true };
+    public static Material GlassMaterial { get; } = new("truck glass", new Color(0.42f, 0.6f, 0.75f, 0.45f)) { Transparent = true };
 
-    public static Material TyreMaterial => tyre ??= new Material("truck tyre", Color.FromBytes(22, 22, 24));
+    public static Material TyreMaterial { get; } = new("truck tyre", Color.FromBytes(22, 22, 24));
 
     /// <summary>Where the cab's front face stands for a body that ends at <paramref name="bodyFront"/>.</summary>
     public static float CabFront(float bodyFront, TruckLook look) => bodyFront - 0.1f - look.Bonnet;
@@ -84,16 +82,13 @@ public static class TruckArt
         MeshRenderer.Attach(rubber, Cached(key, () => Mesh.Cylinder(radius, 0.6f, 14)), TyreMaterial);
     }
 
-    private static Mesh Cached(string key, Func<Mesh> build)
-    {
-        if (!Meshes.TryGetValue(key, out var mesh))
+    private static Mesh Cached(string key, Func<Mesh> build) =>
+        Meshes.GetOrAdd(key, static (k, b) => new Lazy<Mesh>(() =>
         {
-            mesh = build();
-            mesh.Name = key;
-            Meshes[key] = mesh;
-        }
-        return mesh;
-    }
+            var mesh = b();
+            mesh.Name = k;
+            return mesh;
+        }), build).Value;
 
     private static (float Front, float Rear) BodySpan(VehicleDescription d) =>
         (d.BodyCentre.Z + d.BodySize.Z / 2f, d.BodyCentre.Z - d.BodySize.Z / 2f);

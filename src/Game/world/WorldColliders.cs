@@ -5,7 +5,9 @@ namespace Tarnwick.Game;
 /// <summary>Helpers that keep the cost of the world's many static colliders where it can be budgeted.</summary>
 public static class WorldColliders
 {
-    private static readonly List<Collider> None = new();
+    // Per thread: two runtimes may settle their worlds on two threads at once.
+    [ThreadStatic]
+    private static List<Collider>? none;
 
     /// <summary>
     /// Brings the physics world up to date now. Colliders enabled since the last query or step are
@@ -14,7 +16,8 @@ public static class WorldColliders
     /// </summary>
     public static void Settle()
     {
-        None.Clear();
-        PhysicsWorld.Current.OverlapSphere(default, 0f, None, layerMask: 0, includeTriggers: false);
+        var hits = none ??= new();
+        hits.Clear();
+        PhysicsWorld.Current.OverlapSphere(default, 0f, hits, layerMask: 0, includeTriggers: false);
     }
 }

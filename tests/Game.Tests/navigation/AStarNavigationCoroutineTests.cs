@@ -6,6 +6,8 @@ using State = Tarnwick.Pathfinding.Navigation.AStarNavigationCoroutine.State;
 
 namespace Tarnwick.Game.Tests.Navigation;
 
+// One case counts the bytes its thread allocates over many frames.
+[Collection(AllocationCollection.Name)]
 public class AStarNavigationCoroutineTests : IDisposable
 {
     private readonly NavigationFixture fixture = new();
