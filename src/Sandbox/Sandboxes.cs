@@ -54,12 +54,17 @@ public static class Sandboxes
             GarageSandbox.Register(runtime);
             runtime.Scenes.LoadScene(GarageSandbox.SceneName);
         }),
+        new("trucks", "every catalogue truck in a row", 400, static (_, runtime, _) =>
+        {
+            TruckLineup.Register(runtime);
+            runtime.Scenes.LoadScene(TruckLineup.SceneName);
+        }),
         new("tips", "the driving scene with the tips' moments on keys 1 and 2", 400, static (_, runtime, _) => TipsSandbox.Open(runtime)),
     ];
 
     public static SandboxEntry Default => All[0];
 
-    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world, haul, garage".</summary>
+    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world, haul, garage, trucks, tips".</summary>
     public static string Names => string.Join(", ", All.Select(e => e.Name));
 
     /// <summary>The entry of that name (any case), or null.</summary>
