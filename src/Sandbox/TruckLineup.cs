@@ -12,7 +12,7 @@ internal static class TruckLineup
 {
     public const string SceneName = "truck-lineup";
 
-    private const float Spacing = 5.5f;
+    private const float Spacing = 7f;
 
     public static void Register(GameRuntime runtime) =>
         AssetLoader.Of(runtime).RegisterScene("sandbox/" + SceneName, _ => Build(), sceneName: SceneName);
@@ -31,7 +31,7 @@ internal static class TruckLineup
         cam.FieldOfView = 40f;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.55f, 0.68f, 0.80f);
-        cam.Transform.Position = new Vector3(0f, 9f, 26f + half);
-        cam.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
+        cam.Transform.Position = new Vector3(2f, 8f, 18f + half);
+        cam.Transform.LookAt(new Vector3(2f, 1.5f, 0f));
     }
 }
