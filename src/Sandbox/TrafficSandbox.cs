@@ -110,8 +110,9 @@ internal sealed class TrafficSandbox : Behaviour
         {
             chase.Enabled = false;
             var t = nearest.Transform;
-            chase.Transform.Position = t.Position + t.Right * 7f + Vector3.UnitY * 4.5f - t.Forward * 26f;
-            chase.Transform.LookAt(t.Position + t.Forward * 4f);
+            // High and well back, so the stopped car shows over the roofs of those waiting behind it.
+            chase.Transform.Position = t.Position + t.Right * 9f + Vector3.UnitY * 9f - t.Forward * 42f;
+            chase.Transform.LookAt(t.Position - t.Forward * 12f);
         }
         return true;
     }
