@@ -61,4 +61,24 @@ public sealed class MissionScreensFocusTests : IDisposable
         Keys.Press(Key.Enter);
         rig.Flow.StepUntil(() => !rig.Results.IsOpen, "closing the results");
     }
+
+    [Fact]
+    public void The_rate_prompt_over_the_results_holds_the_arrows_and_Esc_answers_later()
+    {
+        rig.Flow.Save.general.hoursInGame = 2;
+        rig.Flow.Save.general.SuggestedPlayerToReviewTimes = 0;
+        rig.List.FinishMission(rig.Flow.Missions, Offer("Tver"));
+        UISystem.Current.Focus(rig.Results.continueButton);
+        rig.Flow.StepUntil(() => rig.Results.RatePanel is not null, "the rate prompt");
+        rig.Frame();
+        var prompt = rig.Results.RatePanel!.GetComponent<Tarnwick.Ad.RateAppPanel>()!;
+        Assert.Same(prompt.rate, UISystem.Current.Focused);
+
+        Assert.Equal(new HashSet<Selectable> { prompt.never!, prompt.later!, prompt.rate! }, Keys.Reached());
+        Keys.Press(Key.Escape);
+        rig.Frame();
+        Assert.True(prompt.IsDestroyed);
+        Assert.True(rig.Results.IsOpen);
+        Assert.Empty(Keys.Unreached());
+    }
 }
