@@ -55,8 +55,13 @@ public sealed class MissionScreensFocusTests : IDisposable
         rig.Frame();
         Assert.True(rig.Results.IsOpen);
 
+        // A development build plays the video without a network: the double-reward button is on the walk too.
+        rig.Flow.World.Runtime.Application.IsDevelopmentBuild = true;
+        rig.Frame();
+        var twice = rig.Results.doubleRewardButton.GetComponent<Button>()!;
+        Assert.True(twice.Interactable);
         Assert.Empty(Keys.Unreached());
-        Assert.Contains(rig.Results.continueButton, Keys.Reached());
+        Assert.Superset(new HashSet<Selectable> { rig.Results.continueButton, twice }, new HashSet<Selectable>(Keys.Reached()));
         UISystem.Current.Focus(rig.Results.continueButton);
         Keys.Press(Key.Enter);
         rig.Flow.StepUntil(() => !rig.Results.IsOpen, "closing the results");
