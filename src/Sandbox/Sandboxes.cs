@@ -54,6 +54,7 @@ public static class Sandboxes
             GarageSandbox.Register(runtime);
             runtime.Scenes.LoadScene(GarageSandbox.SceneName);
         }),
+        new("tips", "the driving scene with the tips' moments on keys 1 and 2", 400, static (_, runtime, _) => TipsSandbox.Open(runtime)),
     ];
 
     public static SandboxEntry Default => All[0];
