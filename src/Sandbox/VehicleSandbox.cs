@@ -71,7 +71,7 @@ internal sealed class VehicleSandbox : Behaviour
             Instantiate(truck.Model, at, Quaternion.Identity);
             stations.Add((at + new Vector3(-11f, 2.6f, 2.5f), at + new Vector3(0f, 1.6f, 0.2f), 45f));
             var eye = at + (truck.Description.CabCameraPoint ?? new Vector3(0f, 2.5f, 1f));
-            stations.Add((eye, eye + new Vector3(0f, -0.35f, 10f), 65f));
+            stations.Add((eye, eye + new Vector3(0f, -1.05f, 10f), 60f));
         }
 
         // Every catalogue trailer, a flatbed with each load, behind a tractor.
