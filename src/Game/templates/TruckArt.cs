@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
@@ -20,8 +21,8 @@ public static class TruckArt
     /// <summary>Height of the cab's floor above the ground, metres.</summary>
     public const float CabFloor = 0.9f;
 
-    // Main thread only: templates are built there.
-    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+    // Shared by every runtime of the process (tests run several at once), so built once under a lock-free cache.
+    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
     private static Material? body;
     private static Material? glass;
 
@@ -84,13 +85,12 @@ public static class TruckArt
 
     private static Mesh Cached(string key, Func<Mesh> build)
     {
-        if (!Meshes.TryGetValue(key, out var mesh))
+        return Meshes.GetOrAdd(key, k => new Lazy<Mesh>(() =>
         {
-            mesh = build();
-            mesh.Name = key;
-            Meshes[key] = mesh;
-        }
-        return mesh;
+            var mesh = build();
+            mesh.Name = k;
+            return mesh;
+        })).Value;
     }
 
     private static (float Front, float Rear) BodySpan(VehicleDescription d) =>
@@ -267,7 +267,7 @@ public static class TruckArt
             }
         }
         // The wheel on its column, leaning back towards the driver; its rim is eight short spokes of a ring.
-        var hub = new Vector3(eye.X, eye.Y - 0.38f, eye.Z + 0.55f);
+        var hub = new Vector3(eye.X, eye.Y - 0.3f, eye.Z + 0.6f);
         var tilt = Matrix4x4.CreateRotationX(-0.95f);
         const float rimRadius = 0.21f;
         for (var i = 0; i < 8; i++)
