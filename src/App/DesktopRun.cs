@@ -1,7 +1,9 @@
 using Tarnwick.Desktop.Hosting;
 using Tarnwick.Platform.Diagnostics;
+using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Sandbox;
+using Tarnwick.Settings;
 
 namespace Tarnwick.App;
 
@@ -10,13 +12,22 @@ internal static class DesktopRun
 {
     public static int Run(AppOptions options)
     {
-        var size = options.Windowed ?? (1280, 720);
-        if (options.Quality is { } level) Tarnwick.Platform.Rendering.QualitySettings.SetQualityLevel(level);
+        using var runtime = new GameRuntime();
+        // The stored window and quality, unless the command line says otherwise for this run; the
+        // window's anti-aliasing is chosen when it opens, so the level must be known before.
+        var size = options.Windowed ?? DisplaySettings.StoredWindowSize;
+        var fullscreen = options.Fullscreen || (options.Windowed is null && DisplaySettings.StoredFullScreen);
+        if (options.Quality is { } level)
+        {
+            QualitySettings.SetQualityLevel(level);
+            QualitySettings.GivenForThisRun = true;
+        }
+        else GraphicSettingsArrows.ApplyStored();
         var hostOptions = new DesktopHostOptions
         {
             Width = size.Width,
             Height = size.Height,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = fullscreen,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = options.FontPath,
@@ -26,7 +37,6 @@ internal static class DesktopRun
             // Fixed frame counts are for measuring: do not wait for the display.
             VSync = options.Frames == 0,
         };
-        using var runtime = new GameRuntime();
         using var host = new DesktopHost(hostOptions);
         if (GameComposition.Compose(runtime, options) is { } error)
         {

@@ -114,6 +114,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowMinSize(320, 200);
             DisableBuiltInScreenshot();
             StartupTimeline.Process.Mark("window open");
+            QualitySettings.WindowMsaa = (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
             if (options.Fullscreen) ToggleFullscreen();
             try
             {
@@ -157,11 +158,14 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         var input = game.GetOrCreateService(static _ => new InputState());
+        input.TouchScreenPresent = TouchScreenProbe.Found();
         var audioSystem = game.GetOrCreateService(static _ => new AudioSystem());
         while (true)
         {
             if (Raylib.WindowShouldClose() || game.Application.QuitRequested) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Screen.TakeResolutionRequest() is { } request) ApplyResolution(request);
+            Screen.ReportFullScreen(Raylib.IsWindowFullscreen());
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
             if (Raylib.IsKeyPressed(KeyboardKey.F3) && debug is not null) debug.Visible = !debug.Visible;
 
@@ -313,6 +317,25 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleFullscreen();
             if (windowedWidth > 0 && windowedHeight > 0) Raylib.SetWindowSize(windowedWidth, windowedHeight);
         }
+    }
+
+    /// <summary>The size and full-screen state the game asked for; leaving full screen later returns to the size asked.</summary>
+    private void ApplyResolution(ResolutionRequest request)
+    {
+        if (request.FullScreen)
+        {
+            if (!Raylib.IsWindowFullscreen()) ToggleFullscreen();
+            windowedWidth = request.Width;
+            windowedHeight = request.Height;
+            return;
+        }
+        if (Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        var monitor = Raylib.GetCurrentMonitor();
+        // Never larger than the monitor (a virtual display may report none).
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        Raylib.SetWindowSize(monitorWidth > 0 ? Math.Min(request.Width, monitorWidth) : request.Width,
+            monitorHeight > 0 ? Math.Min(request.Height, monitorHeight) : request.Height);
     }
 
     private void Shutdown()

@@ -193,7 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableShader(shader.Single.Id);
             SetFrameUniforms(shader.Single, world, cam, camPos, viewProj, lightViewProj, shadows, sun, settings);
             horizonGround.Color = groundColour;
-            var size = cam.EffectiveFarClip * 2.2f;
+            var size = cam.FarClip * 2.2f;
             var model = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(camPos.X, settings.HorizonGroundHeight, camPos.Z);
             DrawOne(shader.Single, GroundPlane, horizonGround, model);
         }
@@ -239,7 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var model = r.DrawMatrix;
             var bounds = mesh.Bounds.Transformed(model);
             var distance = MathF.Max(0f, Vector3.Distance(camPos, bounds.Center) - bounds.Extents.Length());
-            var visible = cam.DrawsAt(r.GameObject.Layer, distance) && distance <= cam.EffectiveFarClip && frustum.Intersects(bounds);
+            var visible = cam.DrawsAt(r.GameObject.Layer, distance) && distance <= cam.FarClip && frustum.Intersects(bounds);
             if (visible) r.SeenThisFrame = true;
             if (!visible)
             {
@@ -353,7 +353,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SceneShader.Program.SetVec3(p.CameraPos, camPos);
         SceneShader.Program.SetVec3(p.FogColor, settings.FogColor.ToRgb());
         var fogOn = settings.FogEnabled && cam.Fog;
-        var fogEnd = Math.Min(settings.FogEnd, cam.EffectiveFarClip);
+        var fogEnd = Math.Min(settings.FogEnd, cam.FarClip);
         var fogStart = Math.Min(settings.FogStart, fogEnd * 0.6f);
         SceneShader.Program.SetVec3(p.Fog, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f));
         SceneShader.Program.SetInt(p.Shadows, shadows ? 1 : 0);

@@ -12,6 +12,8 @@ internal sealed class Utf8TextCache
     private readonly Dictionary<string, byte[]> entries = new(StringComparer.Ordinal);
     private readonly int capacity;
 
+    private const char NoBreakSpace = '\u00A0';
+
     public Utf8TextCache(int capacity = 4096) => this.capacity = capacity;
 
     public int Count => entries.Count;
@@ -20,8 +22,10 @@ internal sealed class Utf8TextCache
     {
         if (entries.TryGetValue(text, out var bytes)) return bytes;
         if (entries.Count >= capacity) entries.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        // The font's no-break space has no advance: it is drawn as a plain space (lines still never break at it).
+        var drawn = text.Contains(NoBreakSpace, StringComparison.Ordinal) ? text.Replace(NoBreakSpace, ' ') : text;
+        bytes = new byte[Encoding.UTF8.GetByteCount(drawn) + 1];
+        Encoding.UTF8.GetBytes(drawn, 0, drawn.Length, bytes, 0);
         entries[text] = bytes;
         return bytes;
     }

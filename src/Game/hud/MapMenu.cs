@@ -136,6 +136,8 @@ public class MapMenu : Behaviour
             var at = MapPosition(ground, min, max, MapSize, 90f);
             var marker = UIFactory.Button(area, string.Empty, name: "Marker " + city.name);
             marker.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(28f, 28f));
+            // The marker only shows where the city is; its name below is what is chosen.
+            marker.Focusable = false;
             var image = marker.GetComponent<Image>()!;
             image.CornerRadius = 14f;
             var choose = UIFactory.Button(area, string.Empty, name: "Choose " + city.name);

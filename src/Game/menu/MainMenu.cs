@@ -30,6 +30,19 @@ public sealed class MainMenu : Behaviour
     public GameObject? menuCamera;
     public Text? coinText;
     public Button? exitButton;
+    public Button? stats;
+    public StatsController? statsController;
+    public Button? settings;
+    public SettingsController? settingsController;
+    public ButtonToMenu[] buttonToMenuCollection = Array.Empty<ButtonToMenu>();
+    public MapMenu? mapMenu;
+
+    /// <summary>A button and the panel it brings up in place of the main panel.</summary>
+    public sealed class ButtonToMenu
+    {
+        public Button? button;
+        public GameObject? menu;
+    }
 
     /// <summary>The driving scene's event hub; empty until the first pause hands it over.</summary>
     public EventDispatcher? EventDispatcher { get; set; }
@@ -52,11 +65,21 @@ public sealed class MainMenu : Behaviour
             }
             if (startButton is not null) UISystem.Current.Focus(startButton);
         }
+        for (var i = 0; i < buttonToMenuCollection.Length; i++)
+        {
+            var index = i;
+            buttonToMenuCollection[i].button?.OnClick.Clear();
+            buttonToMenuCollection[i].button?.OnClick.Add(() => OpenPanel(index));
+        }
         garage?.OnClick.Add(OpenGarage);
+        stats?.OnClick.Add(OpenStatistics);
+        settings?.OnClick.Add(OpenSettings);
         TextLocalizer.Current.LanguageChanged.Add(SetStartButtonText);
         SetStartButtonText();
         startButton?.OnClick.Add(StartHandler);
         general = SaveGameData.Instance?.general;
+        // The scene is built before the saved data wakes: the map learns where to write the city here.
+        if (mapMenu is not null) mapMenu.generalData ??= general;
         if (general is not null)
         {
             general.MoneyChanged += General_MoneyChanged;
@@ -70,6 +93,7 @@ public sealed class MainMenu : Behaviour
     {
         TextLocalizer.Current.LanguageChanged.Remove(SetStartButtonText);
         if (general is not null) general.MoneyChanged -= General_MoneyChanged;
+        if (mapMenu is not null) mapMenu.StartCityChosen -= StartGame;
     }
 
     /// <summary>Shows or hides the whole menu and announces it.</summary>
@@ -110,8 +134,19 @@ public sealed class MainMenu : Behaviour
     public void StartGame()
     {
         SetStartButtonText();
+        if (mapMenu is not null) mapMenu.StartCityChosen -= StartGame;
         _ = SceneLoader.Instance?.Load(SceneLoader.Instance.gameSceneStr);
         EnableMenu(false);
+    }
+
+    /// <summary>Esc on the map of a first start: back to the main panel, nothing chosen.</summary>
+    public void CancelStartCityChoice()
+    {
+        if (mapMenu is null) return;
+        mapMenu.StartCityChosen -= StartGame;
+        mapMenu.Enable(false);
+        if (mainPanelCanvas is not null) EnableMenu(mainPanelCanvas.GameObject, true);
+        if (startButton is not null) UISystem.Current.Focus(startButton);
     }
 
     public void SetStartButtonText()
@@ -143,8 +178,15 @@ public sealed class MainMenu : Behaviour
     private void StartHandler()
     {
         StartupTimeline.Process.Mark(StartPressedMark);
-        // A first start goes through the start-city choice on the map once the map exists; until then it starts at once.
-        StartGame();
+        if (SaveGameData.Instance?.general is { FirstStartOfGame: true } && mapMenu is not null)
+        {
+            // A first start chooses the start city on the map; the choice starts the game.
+            mapMenu.Enable(true);
+            if (mainPanelCanvas is not null) EnableMenu(mainPanelCanvas.GameObject, false);
+            mapMenu.StartCityChosen -= StartGame;
+            mapMenu.StartCityChosen += StartGame;
+        }
+        else StartGame();
         SoundController.Instance?.Play(ButtonOnClickSound.CLICK_SOUND, 1f, 1f);
     }
 
@@ -153,6 +195,29 @@ public sealed class MainMenu : Behaviour
         _ = SceneLoader.Instance?.LoadGarage();
         if (mainPanelCanvas is not null) mainPanelCanvas.Interactable = false;
         GarageOpened.Raise();
+    }
+
+    private void OpenStatistics()
+    {
+        statsController?.Activate(this);
+        if (mainPanelCanvas is not null) mainPanelCanvas.Interactable = false;
+    }
+
+    private void OpenSettings()
+    {
+        settingsController?.Activate(this);
+        if (mainPanelCanvas is not null) mainPanelCanvas.Interactable = false;
+    }
+
+    /// <summary>The main panel fades (it stays up, behind) and only the chosen entry's panel fades in.</summary>
+    private void OpenPanel(int index)
+    {
+        if (mainPanelCanvas is not null) Fade(mainPanelCanvas, 0f, null);
+        for (var j = 0; j < buttonToMenuCollection.Length; j++)
+        {
+            if (buttonToMenuCollection[j].menu is { } panel) EnableMenu(panel, j == index);
+        }
+        SoundController.Instance?.Play(ButtonOnClickSound.CLICK_SOUND, 1f, 1f);
     }
 
     private static void Fade(CanvasGroup group, float to, Action? done)

@@ -6,6 +6,7 @@ using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
+using Tarnwick.Settings;
 using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game;
@@ -42,11 +43,18 @@ public sealed class DrivingScene : IGameRegistration
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 2500f;
+        // Draw distance by quality level: 350 m at the lowest, 700 m at Medium, 1 610 m at Ultra; cars go sooner.
+        var distances = cameraObject.AddComponent<CameraDependingOnQualitySettings>();
+        distances.cameraFarDistance = 700f;
+        distances.distances = new float[GameLayers.TrafficCar + 1];
+        distances.distances[GameLayers.TrafficCar] = 350f;
         var chase = cameraObject.AddComponent<VehicleCamera>();
         // The engine, the horn and the world are heard where the truck is seen from.
         cameraObject.AddComponent<AudioListener>();
 
         var canvas = Canvas.Create("driving screen");
+        // While driving the arrows steer; each of the screen's buttons has its own key.
+        canvas.Navigable = false;
         OnScreenControlsPanel.Build(canvas.RectTransform);
         var message = GUITextFadeOut.Create(canvas.RectTransform, new Vector2(0.5f, 0.8f), new Vector2(1400f, 90f));
         var pause = UIFactory.Button(canvas.RectTransform, TextLocalizer.Current.GetText("pause"), name: "pause button");
@@ -77,6 +85,11 @@ public sealed class DrivingScene : IGameRegistration
         game.eventDispatcher = dispatcher;
         game.pauseButton = pause;
         pathController.playerTeleport = game;
+
+        // The first-run steering question, on a canvas of its own so keys and the pad reach it.
+        var questionCanvas = Canvas.Create("steering question", sortOrder: 50);
+        var question = questionCanvas.GameObject.AddComponent<ChooseSteeringInstantiator>();
+        question.parentForMenu = questionCanvas.RectTransform;
 
         var tour = new GameObject("tour key").AddComponent<TourShortcut>();
         tour.game = game;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Menu;
+using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
@@ -8,7 +9,10 @@ using Tarnwick.Platform.UI;
 
 namespace Tarnwick.Game;
 
-/// <summary>The menu scene: the main menu (start or continue, garage, money, quit) on a plain panel, with its own camera.</summary>
+/// <summary>
+/// The menu scene: the main menu (start or continue, garage, statistics, settings, quit, the money)
+/// before the current truck on its stand, the statistics and settings panels and the world map of a first start.
+/// </summary>
 public sealed class MenuScene : IGameRegistration
 {
     public const string SceneName = "menu";
@@ -28,16 +32,17 @@ public sealed class MenuScene : IGameRegistration
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.09f, 0.12f, 0.16f);
         camera.Depth = 10f;
-        camera.CullingMask = 0;
-        // Nothing of the world shows behind the menu, not even the horizon ground.
+        // Nothing of the world shows behind the menu, only the current truck on its stand.
         camera.Fog = false;
+        MenuBackdrop.Build(cameraObject);
 
         var canvas = Canvas.Create("menu", sortOrder: 100);
         var root = RectTransform.Create("main menu", canvas.RectTransform);
         root.Stretch();
 
+        // The panel stands left; the truck turns on the right.
         var panelRect = RectTransform.Create("main panel", root);
-        panelRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 660f));
+        panelRect.Place(new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(760f, 900f));
         var panelImage = panelRect.GameObject.AddComponent<Image>();
         panelImage.Color = theme.Panel;
         panelImage.CornerRadius = theme.CornerRadius;
@@ -57,14 +62,30 @@ public sealed class MenuScene : IGameRegistration
         coins.Color = theme.Money;
         coins.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160f, -165f), new Vector2(300f, 50f));
 
-        var start = UIFactory.Button(panelRect, string.Empty, primary: true, name: "start button");
-        start.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(520f, theme.ButtonHeight));
-        var garage = UIFactory.Button(panelRect, string.Empty, name: "garage button");
-        garage.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(520f, theme.ButtonHeight));
-        LocalizedText.Attach(garage.Caption!, "menuGarage");
-        var exit = UIFactory.Button(panelRect, string.Empty, name: "exit button");
-        exit.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -510f), new Vector2(520f, theme.ButtonHeight));
-        LocalizedText.Attach(exit.Caption!, "menuQuit");
+        var y = -290f;
+        Button MenuButton(string name, string? key, bool primary = false)
+        {
+            var button = UIFactory.Button(panelRect, string.Empty, primary: primary, name: name);
+            button.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(520f, theme.ButtonHeight));
+            if (key is not null) LocalizedText.Attach(button.Caption!, key);
+            y -= 112f;
+            return button;
+        }
+        var start = MenuButton("start button", null, primary: true);
+        var garage = MenuButton("garage button", "menuGarage");
+        var stats = MenuButton("statistics button", "menuStatistics");
+        var settings = MenuButton("settings button", "menuSettings");
+        var exit = MenuButton("exit button", "menuQuit");
+
+        var statsController = StatsController.Create(root);
+        var settingsController = SettingsController.Create(root);
+
+        var world = WorldCatalogue.Of(GameRuntime.Current);
+        var cities = world.CityDefinitions
+            .Select(d => (world.Cities.First(c => c.name == d.Name), new Vector2(d.X, d.Z)))
+            .ToList();
+        var map = MapMenu.Create(root, cities, null);
+        var mapBack = map.menuObject!.AddComponent<BackHandler>();
 
         var menu = canvas.GameObject.AddComponent<MainMenu>();
         menu.startText = start.Caption;
@@ -72,10 +93,16 @@ public sealed class MenuScene : IGameRegistration
         menu.mainPanelCanvas = group;
         menu.startButton = start;
         menu.garage = garage;
+        menu.stats = stats;
+        menu.statsController = statsController;
+        menu.settings = settings;
+        menu.settingsController = settingsController;
+        menu.mapMenu = map;
         menu.menuCamera = cameraObject;
         menu.coinText = coins;
         menu.exitButton = exit;
         back.OnBack.Add(menu.Back);
+        mapBack.OnBack.Add(menu.CancelStartCityChoice);
         return menu;
     }
 }

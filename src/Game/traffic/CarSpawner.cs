@@ -200,7 +200,7 @@ public sealed class CarSpawner : Behaviour
     {
         var at = car.Transform.Position;
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z)) return false;
-        if (Vector3.Distance(at, camera.Transform.Position) > camera.EffectiveFarClip) return false;
+        if (Vector3.Distance(at, camera.Transform.Position) > camera.FarClip) return false;
         return view.Intersects(new Bounds(at + new Vector3(0f, 1.5f, 0f), new Vector3(6f, 2f, 6f)));
     }
 

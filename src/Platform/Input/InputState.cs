@@ -27,6 +27,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The machine has a touch screen (the host looks once at start-up).</summary>
+    public bool TouchScreenPresent { get; set; }
+
     /// <summary>Text typed this frame.</summary>
     public string TextInput => text.ToString();
 

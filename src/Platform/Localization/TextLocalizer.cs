@@ -91,6 +91,20 @@ public sealed class TextLocalizer
             Log.Warning($"The stored language could not be read: {e.Message}");
         }
         SelectInitialLanguage(string.IsNullOrEmpty(stored) ? null : stored);
+        if (!string.IsNullOrEmpty(stored) && !tables.ContainsKey(stored))
+        {
+            // A hand-edited language: say so once and keep the one chosen instead.
+            Log.Warning($"Stored setting \"{PreferenceKey}\" was \"{stored}\", a language without a table; using {CurrentLanguage}.");
+            try
+            {
+                Preferences.SetString(PreferenceKey, CurrentLanguage);
+                Preferences.Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The language could not be stored: {e.Message}");
+            }
+        }
     }
 
     private void SelectInitialLanguage(string? preferred)

@@ -104,11 +104,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>View to clip space with depth −1…1.</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect) =>
-        Orthographic ? OrthographicMatrix(orthographicSize * aspect, orthographicSize, nearClip, EffectiveFarClip)
-                     : PerspectiveMatrix(fieldOfView, aspect, nearClip, EffectiveFarClip);
-
-    /// <summary>The far clip limited by the quality level's draw distance (a render-texture camera keeps its own).</summary>
-    public float EffectiveFarClip => TargetTexture is null ? Math.Min(farClip, QualitySettings.DrawDistance) : farClip;
+        Orthographic ? OrthographicMatrix(orthographicSize * aspect, orthographicSize, nearClip, farClip)
+                     : PerspectiveMatrix(fieldOfView, aspect, nearClip, farClip);
 
     public Matrix4x4 WorldToClip => GetViewMatrix() * GetProjectionMatrix(Aspect);
 

@@ -19,6 +19,12 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Keys and the pad move the focus among this canvas's widgets. Off for the driving screen's
+    /// buttons: while driving the arrows steer, and each of those buttons has its own key.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Window pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -35,6 +35,24 @@ public abstract class Selectable : Behaviour
     /// <summary>Enabled, on an active object, interactable itself and inside interactable groups.</summary>
     public bool IsInteractableInHierarchy => Interactable && IsActiveAndEnabled && RectTransform.GroupInteractable && !IsDestroying;
 
+    /// <summary>
+    /// As <see cref="IsInteractableInHierarchy"/>, with the groups above read now rather than as of the
+    /// last layout (a screen that opens or closes in this frame).
+    /// </summary>
+    public bool IsInteractableNow
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled || IsDestroying) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+                if (t.GameObject.GetComponent<Canvas>() is not null) break;
+            }
+            return true;
+        }
+    }
+
     public override void Awake()
     {
         _ = RectTransform;

@@ -10,8 +10,10 @@ namespace Tarnwick.Platform.UI;
 /// Update) and again before drawing (layout and looks, so the frame's changes and tweens show).
 /// Pointer: the topmost interactable widget under it gets hover, press and click; a plain graphic
 /// that catches the pointer (a panel) hides what lies below; widgets that are not interactable let
-/// it through. Keyboard: Tab / Shift+Tab and the arrows move the focus among the widgets of the
-/// topmost canvas that has any, Enter activates, Esc goes to the topmost <see cref="BackHandler"/>.
+/// it through. Keyboard and pad: Tab / Shift+Tab, the arrows, the d-pad and the left stick move the
+/// focus among the widgets of the topmost navigable canvas that has any (the first press with nothing
+/// focused picks its first widget), Enter or A activates, Esc or B goes to the topmost
+/// <see cref="BackHandler"/>.
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
@@ -20,6 +22,7 @@ public sealed class UISystem : IFrameSystem
     private readonly List<Canvas> sorted = new();
     private readonly List<Selectable> focusScratch = new();
     private long sequence;
+    private MoveDirection? stickHeld;
     private Vector2 pressPosition;
     private Vector2 lastPointer;
     private bool dragging;
@@ -77,7 +80,7 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Gives the keyboard focus to a widget (a screen's first button when it opens), or takes it away with null.</summary>
     public void Focus(Selectable? widget)
     {
-        if (widget is not null && (!widget.Focusable || !widget.IsInteractableInHierarchy)) return;
+        if (widget is not null && (!widget.Focusable || !widget.IsInteractableNow || widget.RectTransform.Canvas is { Navigable: false })) return;
         Focused = widget;
     }
 
@@ -336,12 +339,13 @@ public sealed class UISystem : IFrameSystem
             }
         }
 
-        if (Focused is { } f && (f.IsDestroyed || !f.IsInteractableInHierarchy)) Focused = null;
-        if (input.GetKeyDown(Key.Escape) && TopmostBackHandler() is { } back)
+        if (Focused is { } f && (f.IsDestroyed || !f.IsInteractableInHierarchy || f.RectTransform.Canvas is { Navigable: false })) Focused = null;
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East)) && TopmostBackHandler() is { } back)
         {
             EscapeConsumed = true;
             back.Invoke();
         }
+        var direction = PressedDirection(input);
         if (input.GetKeyDown(Key.Tab))
         {
             var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
@@ -349,12 +353,31 @@ public sealed class UISystem : IFrameSystem
         }
         else if (Focused is { } focused)
         {
-            if (input.GetKeyDown(Key.Left)) Move(focused, MoveDirection.Left);
-            else if (input.GetKeyDown(Key.Right)) Move(focused, MoveDirection.Right);
-            else if (input.GetKeyDown(Key.Up)) Move(focused, MoveDirection.Up);
-            else if (input.GetKeyDown(Key.Down)) Move(focused, MoveDirection.Down);
-            if (input.GetKeyDown(Key.Enter) && ReferenceEquals(Focused, focused)) focused.OnSubmit();
+            if (direction is { } d) Move(focused, d);
+            if ((input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South)) && ReferenceEquals(Focused, focused)) focused.OnSubmit();
         }
+        else if (direction is not null)
+        {
+            MoveFocusInOrder(1);
+        }
+    }
+
+    /// <summary>The direction an arrow key, the d-pad or the left stick (on leaving its centre) gave this frame.</summary>
+    private MoveDirection? PressedDirection(InputState input)
+    {
+        const float deadZone = 0.5f;
+        var x = input.GetAxis(GamepadAxis.LeftX);
+        var y = input.GetAxis(GamepadAxis.LeftY);
+        MoveDirection? stick = MathF.Abs(x) < deadZone && MathF.Abs(y) < deadZone ? null
+            : MathF.Abs(x) >= MathF.Abs(y) ? (x < 0 ? MoveDirection.Left : MoveDirection.Right)
+            : (y < 0 ? MoveDirection.Up : MoveDirection.Down);
+        var stickPressed = stick is not null && stick != stickHeld ? stick : null;
+        stickHeld = stick;
+        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DPadLeft)) return MoveDirection.Left;
+        if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight)) return MoveDirection.Right;
+        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DPadUp)) return MoveDirection.Up;
+        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DPadDown)) return MoveDirection.Down;
+        return stickPressed;
     }
 
     private void SetHovered(Selectable? hit)
@@ -409,6 +432,7 @@ public sealed class UISystem : IFrameSystem
         {
             var canvas = sorted[ci];
             if (only is not null && !ReferenceEquals(canvas, only)) continue;
+            if (!canvas.Navigable) continue;
             foreach (var e in canvas.elements)
             {
                 if (e.IsDestroyed) continue;

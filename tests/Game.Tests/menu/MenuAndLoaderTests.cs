@@ -18,9 +18,17 @@ public class MenuAndLoaderTests
         Assert.True(menu.mainMenuParentObject!.ActiveSelf);
         Assert.Equal(TextLocalizer.Current.GetText("startText"), menu.startText!.Content);
 
+        // A first start goes through the start city on the world map.
         Assert.True(menu.startButton!.Press());
+        Assert.True(menu.mapMenu!.menuObject!.ActiveSelf);
+        Assert.False(rig.Loader.IsLoadingScreenShown);
+        var tver = menu.mapMenu.cityInfo.Single(c => c.city.name == "Tver").buttonChooseStartCity;
+        Assert.True(tver.Press());
+        Assert.False(rig.Save.general.FirstStartOfGame);
+        Assert.Equal(TextLocalizer.Current.GetText("continueText"), menu.startText.Content);
         Assert.True(rig.Loader.IsLoadingScreenShown);
         rig.RunUntilStarted();
+        Assert.Equal("Tver", rig.Save.general.CurrentCity);
 
         Assert.False(rig.Loader.IsLoadingScreenShown);
         Assert.False(menu.mainMenuParentObject.ActiveSelf);

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Tarnwick.Platform.Localization;
+using Tarnwick.Platform.Runtime;
+using Tarnwick.Platform.Storage;
+using Tarnwick.Platform.UI;
+
+namespace Tarnwick.Settings;
+
+/// <summary>
+/// The window: full screen on or off and the window size, kept in the preferences ("fullscreen",
+/// "windowWidth", "windowHeight") and asked of the window host at once. F11 changes full screen
+/// too; that is stored as well, so the next start opens the way the player left it.
+/// </summary>
+public sealed class DisplaySettings : Behaviour
+{
+    public const string FULLSCREEN_KEY = "fullscreen";
+    public const string WIDTH_KEY = "windowWidth";
+    public const string HEIGHT_KEY = "windowHeight";
+
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    public Button? fullscreenButton;
+    public Text? fullscreenText;
+    public Button? sizeRightButton;
+    public Button? sizeLeftButton;
+    public Text? sizeText;
+
+    private bool seenFullScreen;
+
+    public static bool StoredFullScreen
+    {
+        get => StoredSetting.Int(FULLSCREEN_KEY, 0, static v => v is 0 or 1 ? v : 1) == 1;
+        set
+        {
+            Preferences.SetInt(FULLSCREEN_KEY, value ? 1 : 0);
+            StoredSetting.Persist();
+        }
+    }
+
+    /// <summary>The stored window size; a size outside what a window can be is brought to the nearest offered one.</summary>
+    public static (int Width, int Height) StoredWindowSize
+    {
+        get
+        {
+            var (w, h) = WindowSizes[0];
+            var width = StoredSetting.Int(WIDTH_KEY, w, static v => v is >= 320 and <= 16384 ? v : Nearest(v).Width);
+            var height = StoredSetting.Int(HEIGHT_KEY, h, static v => v is >= 200 and <= 16384 ? v : Nearest(v).Height);
+            return (width, height);
+        }
+        set
+        {
+            Preferences.SetInt(WIDTH_KEY, value.Width);
+            Preferences.SetInt(HEIGHT_KEY, value.Height);
+            StoredSetting.Persist();
+        }
+    }
+
+    private static (int Width, int Height) Nearest(int v) => v < 320 ? WindowSizes[0] : WindowSizes[^1];
+
+    public override void Start()
+    {
+        seenFullScreen = Screen.FullScreen;
+        fullscreenButton?.OnClick.Add(ToggleFullScreen);
+        sizeRightButton?.OnClick.Add(() => StepSize(1));
+        sizeLeftButton?.OnClick.Add(() => StepSize(-1));
+        TextLocalizer.Current.LanguageChanged.Add(Show);
+        Show();
+    }
+
+    public override void OnDestroy() => TextLocalizer.Current.LanguageChanged.Remove(Show);
+
+    public override void LateUpdate()
+    {
+        // F11 goes straight to the window host; keep what it did.
+        if (Screen.FullScreen == seenFullScreen) return;
+        seenFullScreen = Screen.FullScreen;
+        StoredFullScreen = seenFullScreen;
+        Show();
+    }
+
+    public void ToggleFullScreen()
+    {
+        var full = !StoredFullScreen;
+        StoredFullScreen = full;
+        var (w, h) = StoredWindowSize;
+        Screen.SetResolution(w, h, full);
+        Show();
+    }
+
+    public void StepSize(int step)
+    {
+        var current = StoredWindowSize;
+        var index = -1;
+        for (var i = 0; i < WindowSizes.Count; i++)
+        {
+            if (WindowSizes[i] == current) index = i;
+        }
+        index = index < 0 ? 0 : (index + step + WindowSizes.Count) % WindowSizes.Count;
+        StoredWindowSize = WindowSizes[index];
+        Screen.SetResolution(WindowSizes[index].Width, WindowSizes[index].Height, StoredFullScreen);
+        Show();
+    }
+
+    private void Show()
+    {
+        var texts = TextLocalizer.Current;
+        if (fullscreenText is not null)
+        {
+            fullscreenText.Font = texts.GetFont();
+            fullscreenText.Content = texts.GetText(StoredFullScreen ? "settingOn" : "settingOff");
+        }
+        if (sizeText is not null)
+        {
+            var (w, h) = StoredWindowSize;
+            sizeText.Content = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
+        }
+    }
+}
