@@ -278,7 +278,7 @@ public static class TruckArt
         }
         art.Box(new Vector3(2f * rimRadius, 0.03f, 0.02f), tilt * Matrix4x4.CreateTranslation(hub), VehicleStyle.Plastic);
         art.Disc(0.05f, 0.06f, Matrix4x4.CreateRotationX(MathF.PI / 2f) * tilt * Matrix4x4.CreateTranslation(hub), VehicleStyle.Steel);
-        art.CylinderZ(hub + new Vector3(0f, -0.12f, 0.2f), 0.04f, 0.45f, VehicleStyle.Plastic);
+        art.CylinderZ(hub + new Vector3(0f, -0.12f, 0.2f), 0.04f, 0.45f, VehicleStyle.Steel);
         // Seats behind the eye, door cards below the side windows, the roof lining and the pillars.
         foreach (var x in new[] { eye.X, -eye.X })
         {
