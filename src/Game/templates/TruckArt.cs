@@ -266,17 +266,17 @@ public static class TruckArt
                 art.Box(new Vector3(0.012f, 0.06f, 0.01f), Matrix4x4.CreateRotationZ(dx > 0f ? -0.8f : 0.6f) * face * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.012f, -0.01f)), VehicleStyle.HazardRed);
             }
         }
-        // The wheel on its column, leaning back towards the driver; its rim is eight short spokes of a ring.
-        var hub = new Vector3(eye.X, eye.Y - 0.3f, eye.Z + 0.6f);
-        var tilt = Matrix4x4.CreateRotationX(-0.95f);
+        // The wheel on its column, leaning back towards the driver; its rim is a ring of twelve short pieces.
+        var hub = new Vector3(eye.X, eye.Y - 0.33f, eye.Z + 0.65f);
+        var tilt = Matrix4x4.CreateRotationX(-0.5f);
         const float rimRadius = 0.21f;
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 12; i++)
         {
-            var a = i * MathF.Tau / 8f;
-            var rim = Matrix4x4.CreateRotationZ(a + MathF.PI / 2f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * rimRadius, MathF.Sin(a) * rimRadius, 0f) * tilt * Matrix4x4.CreateTranslation(hub);
-            art.Box(new Vector3(0.04f, 2f * rimRadius * MathF.Tan(MathF.PI / 8f) + 0.02f, 0.04f), rim, VehicleStyle.Plastic);
+            var a = i * MathF.Tau / 12f;
+            var rim = Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * rimRadius, MathF.Sin(a) * rimRadius, 0f) * tilt * Matrix4x4.CreateTranslation(hub);
+            art.Box(new Vector3(0.035f, 2f * rimRadius * MathF.Tan(MathF.PI / 12f) + 0.01f, 0.035f), rim, VehicleStyle.Plastic);
         }
-        art.Box(new Vector3(2f * rimRadius, 0.03f, 0.02f), tilt * Matrix4x4.CreateTranslation(hub), VehicleStyle.Plastic);
+        art.Box(new Vector3(2f * rimRadius, 0.025f, 0.015f), tilt * Matrix4x4.CreateTranslation(hub + new Vector3(0f, -0.03f, 0f)), VehicleStyle.Plastic);
         art.Disc(0.05f, 0.06f, Matrix4x4.CreateRotationX(MathF.PI / 2f) * tilt * Matrix4x4.CreateTranslation(hub), VehicleStyle.Steel);
         art.CylinderZ(hub + new Vector3(0f, -0.12f, 0.2f), 0.04f, 0.45f, VehicleStyle.Steel);
         // Seats behind the eye, door cards below the side windows, the roof lining and the pillars.
