@@ -72,8 +72,20 @@ public sealed class GarageController : Behaviour
     public int collectionLength;
     public int currentIndex;
 
+    /// <summary>The haul flow of the driving scene, once found (see <see cref="MissionController"/>).</summary>
+    public MissionController? missionContorller;
+
     private GeneralData? subscribedMoney;
     private bool handlersRegistered;
+
+    /// <summary>Starts loading the showroom's scene (behind the loading screen) and hands back the load, or null when there is nothing to wait for.</summary>
+    public Func<SceneLoadOperation?>? loadShowroomScene;
+
+    /// <summary>Raised when the player leaves the garage; whoever opened it takes the screen back.</summary>
+    public GameEvent Closed { get; } = new();
+
+    /// <summary>The haul flow, searched in the loaded scenes until one is found (the driving scene may load later).</summary>
+    public MissionController? MissionController => missionContorller ??= FindObjectOfType<MissionController>(includeInactive: true);
 
     public EventDispatcher? EventDispatcher { get; set; }
 
@@ -167,9 +179,12 @@ public sealed class GarageController : Behaviour
 
     // ---- showroom ----
 
+    // A showroom already standing (the sandbox builds its own) is used as it is.
     private IEnumerator LoadShowroom()
     {
-        yield break;
+        if (FindObjectOfType<Garage>(includeInactive: true) is not null) yield break;
+        var operation = loadShowroomScene?.Invoke();
+        while (operation is { IsDone: false }) yield return null;
     }
 
     private IEnumerator DefferedInitialization(IEnumerator load)
@@ -415,12 +430,13 @@ public sealed class GarageController : Behaviour
         opaqueBackground?.SetActive(true);
         EnableMenu(garageMenu, false);
         garage?.Show(false);
+        Closed.Raise();
     }
 
     // ---- helpers ----
 
     /// <summary>In a haul: the mission controller says the player is in one. Without one, never.</summary>
-    public bool IsInMission => false;
+    public bool IsInMission => MissionController is { currentlyPlayerInMission: true };
 
     private void DisableAllGUI()
     {

@@ -38,7 +38,7 @@ public static class GaragePanel
         controller.upgradeController = Shop(menu, canvas.GameObject, theme);
         controller.message = GUITextFadeOut.Create(menu, new Vector2(0.5f, 0.78f), new Vector2(1100f, 80f));
         controller.rewardVideoButton = RewardVideoButton.Create(menu, controller.PayReward, GarageController.RewardFor(0), "reward button");
-        controller.rewardVideoButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -150f), new Vector2(440f, 100f));
+        controller.rewardVideoButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -150f), new Vector2(400f, 100f));
         back.Target = controller.backButton;
         menu.GameObject.SetActive(false);
         return controller;
@@ -182,7 +182,8 @@ public static class GaragePanel
     private static UpgradeController Shop(RectTransform menu, GameObject owner, UITheme theme)
     {
         var panel = UIFactory.Panel(menu, "upgrade shop", theme.Panel with { A = 1f }).RectTransform;
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(1320f, 860f));
+        // Its left edge meets the reward button's right one and still covers the bottom bar's.
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(90f, -80f), new Vector2(1220f, 860f));
         var rows = RectTransform.Create("rows", panel);
         rows.Stretch(theme.Padding, theme.Padding, theme.Padding, theme.Padding);
         var column = rows.GameObject.AddComponent<VerticalLayoutGroup>();

@@ -23,6 +23,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     private readonly WaitForSecondsRealtime poll = new(0.1f);
     private readonly List<SceneLoadOperation> loads = new();
+    private readonly Dictionary<string, SceneLoadOperation> running = new();
 
     /// <summary>The scene loads since the loading screen was last shown (the screen's progress bar follows them).</summary>
     public IReadOnlyList<SceneLoadOperation> Loads => loads;
@@ -46,10 +47,14 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     /// <summary>The loaded menu scene, or null.</summary>
     public Scene? GetMenuScene() => GameRuntime.Current.Scenes.GetScene(menuScene) is { IsLoaded: true } scene ? scene : null;
 
-    /// <summary>Loads a scene beside the loaded ones behind the loading screen; null (and the screen let go) when it is loaded already.</summary>
+    /// <summary>
+    /// Loads a scene beside the loaded ones behind the loading screen; null (and the screen let go)
+    /// when it is loaded already. Asked again while it loads, it hands back the load under way.
+    /// </summary>
     public SceneLoadOperation? Load(string sceneName)
     {
         ShowScreen(true);
+        if (running.TryGetValue(sceneName, out var underWay)) return underWay;
         if (IsSceneLoaded(sceneName))
         {
             if (!madeActiveByOtherScript) ShowScreen(false);
@@ -57,6 +62,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         }
         var operation = GameRuntime.Current.Scenes.LoadSceneAsync(sceneName);
         loads.Add(operation);
+        running[sceneName] = operation;
         StartCoroutine(Loading(operation));
         return operation;
     }
@@ -74,6 +80,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             Log.Debug("Loading main ..." + operation.Progress.ToString(CultureInfo.InvariantCulture));
             yield return poll;
         }
+        running.Remove(operation.SceneName);
         if (!madeActiveByOtherScript) ShowScreen(false);
     }
 

@@ -26,7 +26,7 @@ public sealed class PlayerInfoController : Behaviour
         return trailers[i].trailerType;
     }
 
-    /// <summary>One of three cargoes for the three-way kinds (one draw); chemicals and logs draw nothing.</summary>
+    /// <summary>One of three cargoes for the three-way kinds (one draw); the one-cargo kinds draw nothing.</summary>
     public Cargo GetCargoType(TrailerType trailerType) => trailerType switch
     {
         TrailerType.DryFreight => Pick(Cargo.Coal, Cargo.Grain, Cargo.Metal),
@@ -35,6 +35,8 @@ public sealed class PlayerInfoController : Behaviour
         TrailerType.FlatbedTrailer => Pick(Cargo.ConstuctionMaterials, Cargo.FarmingEquipment, Cargo.MilitaryEquipment),
         TrailerType.Chemicals => Cargo.Chemicals,
         TrailerType.Logging => Cargo.Logs,
+        TrailerType.LowLoader => Cargo.MilitaryEquipment,
+        TrailerType.LongRefrigerated => Cargo.Pharmaceuticals,
         _ => Cargo.Food,
     };
 

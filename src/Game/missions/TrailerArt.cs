@@ -10,8 +10,8 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// The look of each kind of trailer on the common semi-trailer frame: a box van, a reefer with its
-/// cooling unit, a fuel tanker, a chemicals tanker, a flatbed (or a step-deck low loader) and a
-/// timber trailer with its logs. <c>variant</c> is the entry's rank among catalogue trailers of the
+/// cooling unit, a high-cube reefer with a twin-fan unit, a fuel tanker, a chemicals tanker, a
+/// flatbed, a step-deck low loader and a timber trailer with its logs. <c>variant</c> is the entry's rank among catalogue trailers of the
 /// same kind, so a second trailer of a kind looks different from the first.
 /// </summary>
 public static class TrailerArt
@@ -20,6 +20,10 @@ public static class TrailerArt
 
     /// <summary>Height of the flatbed's deck top in the trailer's frame: loads stand on it.</summary>
     public const float DeckTop = 1.55f;
+
+    /// <summary>Height of the low loader's well and where along the trailer the well's middle is.</summary>
+    public const float WellTop = 1.33f;
+    public const float WellMiddleZ = -1.6f;
 
     private static readonly Color Steel = VehicleStyle.Steel;
     private static readonly Color Dark = VehicleStyle.Chassis;
@@ -84,14 +88,21 @@ public static class TrailerArt
                 Tanker(art, 1.0f, 10.6f, Color.FromBytes(236, 236, 232), VehicleStyle.HazardOrange);
                 HazardMarkings(art, 1.0f, 10.6f);
                 break;
-            case TrailerType.FlatbedTrailer:
-                if (variant % 2 == 0) Flatbed(art);
-                else LowLoader(art);
-                break;
+            case TrailerType.FlatbedTrailer: Flatbed(art); break;
+            case TrailerType.LowLoader: LowLoader(art); break;
+            case TrailerType.LongRefrigerated: HighCubeReefer(art); break;
             case TrailerType.Logging: Timber(art); break;
             default: Van(art, Steel, Chrome); break;
         }
     }
+
+    /// <summary>The kinds that carry a load in the open, and how far from the flatbed's deck spot their loads stand.</summary>
+    public static Vector3? LoadOffset(TrailerType type) => type switch
+    {
+        TrailerType.FlatbedTrailer => Vector3.Zero,
+        TrailerType.LowLoader => new Vector3(0f, WellTop - DeckTop, WellMiddleZ),
+        _ => null,
+    };
 
     private static void Frame(ArtParts art)
     {
@@ -162,6 +173,37 @@ public static class TrailerArt
         art.Box(new Vector3(-0.7f, 0.85f, 0.5f), new Vector3(0.5f, 0.45f, 0.9f), Steel);
     }
 
+    // Taller than the plain reefer, ribbed, with side skirts and a twin-fan unit: the long-haul cold box.
+    private static void HighCubeReefer(ArtParts art)
+    {
+        var paint = Color.FromBytes(26, 92, 88);
+        var trim = Color.FromBytes(236, 238, 236);
+        art.Box(new Vector3(0f, 2.8f, 0f), new Vector3(2.5f, 3.2f, TrailerLength), paint);
+        art.Box(new Vector3(0f, 4.42f, 0f), new Vector3(2.46f, 0.05f, TrailerLength - 0.1f), trim);
+        for (var z = Rear + 0.6f; z < Front - 0.3f; z += 0.9f)
+        {
+            art.Box(new Vector3(-1.26f, 2.8f, z), new Vector3(0.03f, 3.1f, 0.08f), Color.FromBytes(20, 74, 70));
+            art.Box(new Vector3(1.26f, 2.8f, z), new Vector3(0.03f, 3.1f, 0.08f), Color.FromBytes(20, 74, 70));
+        }
+        art.Box(new Vector3(-1.27f, 3.9f, 0f), new Vector3(0.02f, 0.3f, TrailerLength - 1f), trim);
+        art.Box(new Vector3(1.27f, 3.9f, 0f), new Vector3(0.02f, 0.3f, TrailerLength - 1f), trim);
+        // Side skirts between the landing legs and the axles.
+        var skirtEnd = TrailerAxlesZ[0] + 0.9f;
+        var skirtStart = KingpinZ - 2.6f;
+        var skirtMid = (skirtEnd + skirtStart) / 2f;
+        art.Box(new Vector3(-1.2f, 0.85f, skirtMid), new Vector3(0.04f, 0.7f, skirtStart - skirtEnd), paint);
+        art.Box(new Vector3(1.2f, 0.85f, skirtMid), new Vector3(0.04f, 0.7f, skirtStart - skirtEnd), paint);
+        // Rear doors.
+        art.Box(new Vector3(0f, 2.8f, Rear - 0.01f), new Vector3(0.05f, 3.1f, 0.03f), Dark);
+        art.Box(new Vector3(-0.6f, 2.8f, Rear - 0.02f), new Vector3(0.06f, 3.0f, 0.04f), Chrome);
+        art.Box(new Vector3(0.6f, 2.8f, Rear - 0.02f), new Vector3(0.06f, 3.0f, 0.04f), Chrome);
+        // The twin-fan cooling unit on the front wall.
+        art.Box(new Vector3(0f, 3.3f, Front + 0.35f), new Vector3(2.2f, 1.8f, 0.7f), Color.FromBytes(226, 228, 230));
+        art.CylinderZ(new Vector3(-0.5f, 3.35f, Front + 0.71f), 0.38f, 0.04f, Dark, smooth: true);
+        art.CylinderZ(new Vector3(0.5f, 3.35f, Front + 0.71f), 0.38f, 0.04f, Dark, smooth: true);
+        art.Box(new Vector3(0f, 2.55f, Front + 0.71f), new Vector3(1.9f, 0.18f, 0.02f), paint);
+    }
+
     private static void Tanker(ArtParts art, float radius, float length, Color shell, Color band)
     {
         var y = 1.25f + radius;
@@ -224,9 +266,9 @@ public static class TrailerArt
         // A raised neck over the kingpin, a slope and the long low well.
         art.Box(new Vector3(0f, DeckTop - 0.1f, Front - 1.6f), new Vector3(2.5f, 0.2f, 3.2f), yellow);
         art.Box(new Vector3(0f, 1.4f, Front - 3.4f), new Vector3(2.5f, 0.2f, 0.6f), yellow);
-        art.Box(new Vector3(0f, 1.25f, -1.6f), new Vector3(2.5f, 0.16f, TrailerLength - 3.6f), Wood);
-        art.Box(new Vector3(-1.22f, 1.12f, -1.6f), new Vector3(0.08f, 0.22f, TrailerLength - 3.6f), yellow);
-        art.Box(new Vector3(1.22f, 1.12f, -1.6f), new Vector3(0.08f, 0.22f, TrailerLength - 3.6f), yellow);
+        art.Box(new Vector3(0f, WellTop - 0.08f, WellMiddleZ), new Vector3(2.5f, 0.16f, TrailerLength - 3.6f), Wood);
+        art.Box(new Vector3(-1.22f, WellTop - 0.21f, WellMiddleZ), new Vector3(0.08f, 0.22f, TrailerLength - 3.6f), yellow);
+        art.Box(new Vector3(1.22f, WellTop - 0.21f, WellMiddleZ), new Vector3(0.08f, 0.22f, TrailerLength - 3.6f), yellow);
         // Loading ramps folded up at the back.
         art.Box(new Vector3(-0.8f, 1.9f, Rear + 0.15f), new Vector3(0.6f, 1.2f, 0.1f), Dark);
         art.Box(new Vector3(0.8f, 1.9f, Rear + 0.15f), new Vector3(0.6f, 1.2f, 0.1f), Dark);

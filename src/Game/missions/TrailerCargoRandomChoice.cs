@@ -1,13 +1,17 @@
+using System.Numerics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
 
-/// <summary>On a flatbed trailer template: puts one visual load that fits the haul's cargo on the trailer.</summary>
+/// <summary>On an open trailer's template: puts one visual load that fits the haul's cargo on the trailer.</summary>
 public sealed class TrailerCargoRandomChoice : Behaviour
 {
     public string[] farmingCargo = Array.Empty<string>();
     public string[] militaryCargo = Array.Empty<string>();
     public string[] constructionCargo = Array.Empty<string>();
+
+    /// <summary>Where the loads stand from the flatbed's deck spot they are built for (a lower, shorter deck moves them).</summary>
+    public Vector3 loadOffset;
 
     /// <summary>The random source: the runtime's seeded one unless a test sets its own.</summary>
     internal Random random = GameRuntime.Current.Random;
@@ -30,5 +34,6 @@ public sealed class TrailerCargoRandomChoice : Behaviour
         if (string.IsNullOrEmpty(template)) return;
         // The load is a child of the trailer; its template's own local placement stands.
         CurrentLoad = Instantiate(template, Transform);
+        CurrentLoad.Transform.LocalPosition += loadOffset;
     }
 }

@@ -25,7 +25,7 @@ public sealed class TrailerPictureShot : Behaviour
     private int frames;
 
     /// <summary>Builds the stage and returns the picture it draws into.</summary>
-    public static RenderTexture Take(string modelTemplate, string? load, string name)
+    public static RenderTexture Take(string modelTemplate, string? load, string name, Vector3 loadOffset = default)
     {
         var target = new RenderTexture(Width, Height, name);
         // Stages of pictures asked for in the same frame stand apart, so no camera sees another's model.
@@ -33,7 +33,7 @@ public sealed class TrailerPictureShot : Behaviour
         var stage = new GameObject("picture stage " + name);
         stage.Transform.Position = centre;
         var model = Instantiate(modelTemplate, centre, Rotations.Yaw(0f), stage.Transform);
-        if (load is not null) Instantiate(load, model.Transform);
+        if (load is not null) Instantiate(load, model.Transform).Transform.LocalPosition += loadOffset;
         SetLayer(stage.Transform, GameLayers.Showroom);
 
         var eye = new GameObject("picture camera", stage.Transform);

@@ -46,9 +46,10 @@ public sealed class TrailerRegistration : IGameRegistration
         {
             VehicleBuilder.Build(root, VehicleTemplates.SemiTrailerDescription);
             TrailerArt.Dress(root, type, variant);
-            if (type == TrailerType.FlatbedTrailer)
+            if (TrailerArt.LoadOffset(type) is { } offset)
             {
                 var loads = root.AddComponent<TrailerCargoRandomChoice>();
+                loads.loadOffset = offset;
                 loads.constructionCargo = CargoLoads.Construction;
                 loads.farmingCargo = CargoLoads.Farming;
                 loads.militaryCargo = CargoLoads.Military;
@@ -62,12 +63,12 @@ public sealed class TrailerRegistration : IGameRegistration
         {
             if (entry.sprite is not { Length: > 0 } address) continue;
             var load = LoadShown(type, entry.type);
-            loader.RegisterPicture(address, () => TrailerPictureShot.Take(model, load, address));
+            loader.RegisterPicture(address, () => TrailerPictureShot.Take(model, load, address, TrailerArt.LoadOffset(type) ?? default));
         }
     }
 
-    /// <summary>The load a flatbed shows in the picture of a cargo; other trailers show their body alone.</summary>
-    public static string? LoadShown(TrailerType type, Cargo cargo) => type != TrailerType.FlatbedTrailer ? null : cargo switch
+    /// <summary>The load an open trailer shows in the picture of a cargo; the closed kinds show their body alone.</summary>
+    public static string? LoadShown(TrailerType type, Cargo cargo) => TrailerArt.LoadOffset(type) is null ? null : cargo switch
     {
         Cargo.ConstuctionMaterials => CargoLoads.Construction[0],
         Cargo.FarmingEquipment => CargoLoads.Farming[0],

@@ -103,6 +103,7 @@ public sealed class MenuScene : IGameRegistration
         menu.exitButton = exit;
         back.OnBack.Add(menu.Back);
         mapBack.OnBack.Add(menu.CancelStartCityChoice);
+        MenuGarage.Attach(menu);
         return menu;
     }
 }

@@ -138,6 +138,28 @@ public sealed class GarageControllerTests : IDisposable
         Assert.Equal(TextLocalizer.Current.GetText(trailer.trailerType.GetStringValue()!), C.modelName!.Content);
     }
 
+    [Theory]
+    [InlineData(TrailerType.LowLoader, Cargo.MilitaryEquipment)]
+    [InlineData(TrailerType.LongRefrigerated, Cargo.Pharmaceuticals)]
+    public void A_trailer_bought_here_is_offered_for_hauls_with_its_own_cargo(TrailerType type, Cargo cargo)
+    {
+        var index = Array.FindIndex(rig.Data.trailers, t => t.trailerType == type);
+        foreach (var t in rig.Data.trailers.Skip(1)) t.bought = false;
+        var pricing = new GameObject("pricing").AddComponent<PlayerInfoController>();
+        pricing.random = new Missions.ScriptedRandom(index);
+        Assert.NotEqual(type, pricing.GetTrailerType());
+
+        rig.Open();
+        C.trailersCategoryButton!.Press();
+        while (C.currentIndex != index) C.next!.Press();
+        rig.Money = rig.Data.trailers[index].price;
+        C.buyCurrent!.Press();
+
+        pricing.random = new Missions.ScriptedRandom(index);
+        Assert.Equal(type, pricing.GetTrailerType());
+        Assert.Equal(cargo, pricing.GetCargoType(type));
+    }
+
     [Fact]
     public void The_upgrades_tab_hides_browsing_and_keeps_the_last_model_and_price()
     {

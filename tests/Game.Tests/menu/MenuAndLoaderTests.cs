@@ -52,27 +52,38 @@ public class MenuAndLoaderTests
     }
 
     [Fact]
-    public void The_garage_button_opens_the_garage_scene_and_its_back_button_returns_to_a_working_menu()
+    public void The_garage_button_loads_the_showroom_once_behind_the_loading_screen_and_later_opens_it_at_once()
     {
         using var rig = new DrivingRig();
         rig.Open(MenuScene.SceneName);
         rig.Frame();
         var menu = rig.Menu!;
+        var garage = rig.Runtime.Scenes.FindObjectOfType<GarageController>(includeInactive: true)!;
 
-        menu.garage!.Press();
-        rig.RunUntil(() => rig.Loader.IsGarageSceneLoaded && !rig.Loader.IsLoadingScreenShown, 100, "The garage scene");
-        rig.Frame();
-        var garage = rig.Runtime.Scenes.FindObjectOfType<GarageStandIn>(includeInactive: true)!;
-        Assert.True(garage.panel!.ActiveSelf);
-        Assert.False(menu.mainPanelCanvas!.Interactable);
+        Assert.True(menu.garage!.Press());
+        Assert.True(rig.Loader.IsLoadingScreenShown);
+        Assert.False(garage.garageSceneLoaded);
+        rig.RunUntil(() => garage.garageSceneLoaded && !rig.Loader.IsLoadingScreenShown, 200, "The showroom");
+        Assert.True(garage.IsOpen && garage.garage!.camera!.Enabled);
+        Assert.False(menu.mainPanelCanvas!.GameObject.ActiveSelf);
 
         garage.backButton!.Press();
-        Assert.False(garage.panel.ActiveSelf);
-        Assert.True(menu.mainPanelCanvas.Interactable);
+        Assert.False(garage.IsOpen || garage.garage.camera.Enabled);
+        Assert.True(menu.mainPanelCanvas.GameObject.ActiveSelf && menu.mainPanelCanvas.Interactable);
         rig.Frame();
+
         Assert.True(menu.garage.Press());
-        rig.Frame();
-        Assert.True(garage.panel.ActiveSelf);
+        Assert.False(rig.Loader.IsLoadingScreenShown);
+        Assert.True(garage.IsOpen && garage.garage.camera.Enabled);
+        var shown = garage.currentIndex;
+        garage.next!.Press();
+        Assert.Equal((shown + 1) % garage.collectionLength, garage.currentIndex);
+        rig.RunSeconds(1f);
+        // Two asks for the scene (the button's and the garage's own) made one load.
+        Assert.Single(rig.Runtime.Scenes.Scenes, s => s.Name == GarageScene.SceneName);
+        var showrooms = new List<Garage>();
+        rig.Runtime.Scenes.FindObjectsOfType(showrooms, includeInactive: true);
+        Assert.Single(showrooms);
     }
 
     [Fact]

@@ -54,6 +54,8 @@ public sealed class PlayerInfoControllerTests : IDisposable
     [InlineData(TrailerType.FlatbedTrailer, 1, Cargo.FarmingEquipment)]
     [InlineData(TrailerType.Chemicals, -1, Cargo.Chemicals)]
     [InlineData(TrailerType.Logging, -1, Cargo.Logs)]
+    [InlineData(TrailerType.LowLoader, -1, Cargo.MilitaryEquipment)]
+    [InlineData(TrailerType.LongRefrigerated, -1, Cargo.Pharmaceuticals)]
     [InlineData((TrailerType)42, -1, Cargo.Food)]
     public void The_cargo_fits_the_trailer_and_only_three_way_kinds_draw(TrailerType type, int draw, Cargo expected)
     {

@@ -24,7 +24,7 @@ public sealed class TrailerRegistrationTests : IDisposable
         var coupling = trailer.GetComponent<TrailerCoupling>()!;
         Assert.True(coupling.Kingpin.isTrailer);
         Assert.NotNull(trailer.Transform.Find(TrailerArt.BodyName)?.GameObject.GetComponent<MeshRenderer>());
-        Assert.Equal(entry.trailerType == TrailerType.FlatbedTrailer, trailer.GetComponent<TrailerCargoRandomChoice>() is not null);
+        Assert.Equal(entry.trailerType is TrailerType.FlatbedTrailer or TrailerType.LowLoader, trailer.GetComponent<TrailerCargoRandomChoice>() is not null);
 
         var model = world.Host.Templates.Instantiate(entry.model!);
         Assert.Null(model.GetComponent<Tarnwick.Platform.Physics.Rigidbody>());
@@ -39,19 +39,23 @@ public sealed class TrailerRegistrationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Cargo.ConstuctionMaterials)]
-    [InlineData(Cargo.FarmingEquipment)]
-    [InlineData(Cargo.MilitaryEquipment)]
-    public void A_flatbed_takes_a_load_of_its_cargo_and_other_cargo_leaves_it_bare(Cargo cargo)
+    [InlineData(TrailerType.FlatbedTrailer, Cargo.ConstuctionMaterials)]
+    [InlineData(TrailerType.FlatbedTrailer, Cargo.FarmingEquipment)]
+    [InlineData(TrailerType.FlatbedTrailer, Cargo.MilitaryEquipment)]
+    [InlineData(TrailerType.LowLoader, Cargo.MilitaryEquipment)]
+    public void An_open_trailer_takes_a_load_of_its_cargo_on_its_deck_and_other_cargo_leaves_it_bare(TrailerType type, Cargo cargo)
     {
-        var flatbed = world.Host.Templates.Instantiate(Catalogue.trailers.First(t => t.trailerType == TrailerType.FlatbedTrailer).asset!);
-        var loads = flatbed.GetComponent<TrailerCargoRandomChoice>()!;
+        var open = world.Host.Templates.Instantiate(Catalogue.trailers.First(t => t.trailerType == type).asset!);
+        var loads = open.GetComponent<TrailerCargoRandomChoice>()!;
         loads.SetRandomCargo(Cargo.Logs);
         Assert.Null(loads.CurrentLoad);
         loads.SetRandomCargo(cargo);
         var set = cargo switch { Cargo.ConstuctionMaterials => CargoLoads.Construction, Cargo.FarmingEquipment => CargoLoads.Farming, _ => CargoLoads.Military };
-        Assert.Same(flatbed.Transform, loads.CurrentLoad!.Transform.Parent);
+        Assert.Same(open.Transform, loads.CurrentLoad!.Transform.Parent);
         Assert.Contains(loads.CurrentLoad.GetComponent<MeshRenderer>()!.Mesh!.Name, set);
+        // It stands on the deck, not above or in it.
+        var deck = type == TrailerType.LowLoader ? TrailerArt.WellTop : TrailerArt.DeckTop;
+        Assert.Equal(open.Transform.Position.Y + deck, loads.CurrentLoad.GetComponent<MeshRenderer>()!.WorldBounds.Min.Y, 0.1f);
     }
 
     [Fact]
