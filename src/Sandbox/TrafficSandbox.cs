@@ -52,7 +52,6 @@ internal sealed class TrafficSandbox : Behaviour
     private void Begin(GameController g)
     {
         var anchors = g.pathController.pathInstantiator.SegmentAnchors;
-        TransitionStitching.StitchTransitions(anchors, GameLayers.NodeMask);
         var graph = new HierarchicalGraph(anchors);
         VehicleController truck = g.player.CarController!;
         var first = anchors.First(a => a is not CityNavigationAnchor);

@@ -48,12 +48,8 @@ public sealed class WorldRig : SceneFixture
         return task.Exception?.GetBaseException();
     }
 
-    /// <summary>Builds the road and both its cities, and joins the lanes across the seams of the pieces.</summary>
-    public void BuildRoad(Pathfinding.Path road)
-    {
-        Run(Controller.InstantiatePath([road]));
-        Tarnwick.Pathfinding.Navigation.TransitionStitching.StitchTransitions(Instantiator.SegmentAnchors, GameLayers.NodeMask);
-    }
+    /// <summary>Builds the road and both its cities (the build joins the lanes across the seams of the pieces).</summary>
+    public void BuildRoad(Pathfinding.Path road) => Run(Controller.InstantiatePath([road]));
 
     // Pieces are parsed on the thread pool: wait for that work each frame instead of hoping it
     // finishes within a number of frames (it does not on a busy machine).

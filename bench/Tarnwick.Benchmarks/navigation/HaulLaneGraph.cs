@@ -45,7 +45,6 @@ public sealed class HaulLaneGraph
         if (!host.RunUntil(() => build.IsCompleted, 20_000)) throw new TimeoutException("The haul did not build.");
         build.GetAwaiter().GetResult();
         var anchors = controller.pathInstantiator.SegmentAnchors;
-        TransitionStitching.StitchTransitions(anchors, GameLayers.NodeMask);
         var graph = new HierarchicalGraph(anchors);
         graph.SetLevel(0);
         return new HaulLaneGraph(graph, roads, length);

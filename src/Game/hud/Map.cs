@@ -51,8 +51,12 @@ public class Map : Behaviour
 
     public override void LateUpdate()
     {
+        if (radarCamera is null) return;
+        // Nothing shows the pictures while the driving screen is hidden (the main menu): no need to draw them.
+        var shown = minimap is null && map is null || (minimap?.ActiveInHierarchy ?? false) || (map?.ActiveInHierarchy ?? false);
+        if (radarCamera.Enabled != shown) radarCamera.Enabled = shown;
         var truck = player?.Invoke();
-        if (radarCamera is null || truck is null || truck.IsDestroyed) return;
+        if (truck is null || truck.IsDestroyed) return;
         // Straight down with North at the top of the picture, East to the right.
         radarCamera.Transform.SetPositionAndRotation(truck.Position + new Vector3(0, CAMERA_HEIGHT, 0), TopDown);
     }

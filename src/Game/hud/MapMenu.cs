@@ -141,7 +141,7 @@ public class MapMenu : Behaviour
             var image = marker.GetComponent<Image>()!;
             image.CornerRadius = 14f;
             var choose = UIFactory.Button(area, string.Empty, name: "Choose " + city.name);
-            choose.RectTransform.Place(new Vector2(0.5f, 0.5f), at + new Vector2(0f, -42f), new Vector2(230f, 50f));
+            choose.RectTransform.Place(new Vector2(0.5f, 0.5f), at + new Vector2(0f, -42f), new Vector2(250f, 50f));
             UIFactory.CaptionOf(choose)!.GameObject.AddComponent<LocalizedText>().Key = city.localizationKeyName;
             infos[i] = new CityInfo { button = marker, buttonChooseStartCity = choose, image = image, city = city };
         }

@@ -10,7 +10,7 @@ namespace Tarnwick.Game;
 /// trailer to couple). Close to the target it is not drawn; far from it a reminder is shown, at
 /// most twice per spell away and at least 30 s apart.
 /// </summary>
-public class Arrow : Behaviour
+public class Arrow : Behaviour, ITargetArrow
 {
     /// <summary>Within this distance of the target the arrow is not drawn.</summary>
     public const float HIDE_DISTANCE = 10f;

@@ -85,6 +85,8 @@ public sealed class DrivingScene : IGameRegistration
         game.eventDispatcher = dispatcher;
         game.pauseButton = pause;
         pathController.playerTeleport = game;
+        DrivingGuidance.Build(game, canvas.RectTransform);
+        new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
 
         // The first-run steering question, on a canvas of its own so keys and the pad reach it.
         var questionCanvas = Canvas.Create("steering question", sortOrder: 50);

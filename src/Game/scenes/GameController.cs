@@ -206,8 +206,9 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
     {
         yield return null;
         var text = TextLocalizer.Current.GetText("takeMissionMessage");
-        if (arrow is not null && city is not null)
-            arrow.PointTo(pathController.GetStartMissionPointInCity(city), text, TextLocalizer.Current.GetText("takeMissionTooFarWarning"));
+        // A build begun in the meantime (a tour, say) may have released the city already.
+        if (arrow is not null && city is not null && pathController.pathInstantiator.TryGetCityNavAnchor(city) is { } anchor)
+            arrow.PointTo(anchor.startHaulFreight.Transform, text, TextLocalizer.Current.GetText("takeMissionTooFarWarning"));
         else message?.WriteRealtime(text);
     }
 

@@ -123,6 +123,7 @@ public class PathController : Behaviour
         pathInstantiator.PlacePathComponents();
         pathInstantiator.ConnectAllSegments();
         pathInstantiator.PlaceBorders();
+        pathInstantiator.StitchLanes();
         pathLoaded = true;
     }
 

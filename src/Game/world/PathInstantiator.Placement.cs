@@ -37,7 +37,11 @@ public partial class PathInstantiator
     }
 
     /// <summary>The anchor of a city that is currently loaded.</summary>
-    public CityNavigationAnchor GetCityNavAnchor(City city)
+    public CityNavigationAnchor GetCityNavAnchor(City city) =>
+        TryGetCityNavAnchor(city) ?? throw new InvalidOperationException($"City '{city.name}' is not loaded.");
+
+    /// <summary>The anchor of a city that is currently loaded, or none (not built, or a build under way has released it).</summary>
+    public CityNavigationAnchor? TryGetCityNavAnchor(City city)
     {
         foreach (var pc in pathComponents)
         {
@@ -47,7 +51,7 @@ public partial class PathInstantiator
                 if (handle.Result is { } scene && scene.Name == city.name) return GetCityNavAnchor(scene);
             }
         }
-        throw new InvalidOperationException($"City '{city.name}' is not loaded.");
+        return null;
     }
 
     public static void PositionSegment(Transform segmentTransform, PathSegment oldSegment, PathSegment segment, Vector3 startingPoint) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
 
@@ -120,7 +121,14 @@ public partial class PathInstantiator : Behaviour
         anchor.startHaulFreight.GameObject.SetActive(true);
         anchor.endHaulFreight.GameObject.SetActive(false);
         PlaceBorders();
+        TransitionStitching.StitchTransitions([anchor], Tarnwick.Game.GameLayers.NodeMask);
     }
+
+    /// <summary>
+    /// Joins the lanes of neighbouring pieces across their seams, so that whatever follows a lane
+    /// (traffic, the player's route) runs on into the next piece. Done once per build, after placing.
+    /// </summary>
+    public void StitchLanes() => TransitionStitching.StitchTransitions(segmentAnchors, Tarnwick.Game.GameLayers.NodeMask);
 
     /// <summary>Adds the road's record at once (before any loading), then loads its cities and pieces.</summary>
     public Task InstantiatePathAsync(Path path)

@@ -25,6 +25,11 @@ public class DrivingAllocationTests
             }
         }
         Frames(300, 0);
+        // A far-from-target reminder is an event rather than steady driving (and would replace the
+        // fading message); the arrow still turns every frame. The start message may have faded by now.
+        if (game.arrow is Arrow arrow) arrow.SetTooFarToTargetMessage(string.Empty);
+        message.WriteRealtime("a message to fade while driving", 0.5f, 0f);
+        Frames(30, 300);
         var truck = game.player.PlayerTransform!;
         var from = truck.Position;
 

@@ -31,6 +31,35 @@ public class PathControllerTests
     }
 
     [Fact]
+    public void A_road_build_joins_the_lanes_across_its_seams_both_ways()
+    {
+        using var rig = new WorldRig();
+        var road = rig.Road("Kaluga-Tula");
+        rig.Run(rig.Controller.InstantiatePath([road]));
+        var kaluga = rig.Instantiator.GetCityNavAnchor(road.city1);
+        var tula = rig.Instantiator.GetCityNavAnchor(road.city2);
+        // Whatever follows a lane (a traffic car, the route) gets from one city into the other.
+        Assert.True(Reaches(kaluga, tula), "no lane chain leads from Kaluga to Tula");
+        Assert.True(Reaches(tula, kaluga), "no lane chain leads from Tula to Kaluga");
+    }
+
+    private static bool Reaches(SegmentNavigationAnchor from, SegmentNavigationAnchor to)
+    {
+        var goal = new HashSet<Pathfinding.Navigation.Node>(to.pathNodes, ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<Pathfinding.Navigation.Node>(from.pathNodes, ReferenceEqualityComparer.Instance);
+        var open = new Queue<Pathfinding.Navigation.Node>(from.pathNodes);
+        while (open.TryDequeue(out var n))
+        {
+            if (goal.Contains(n)) return true;
+            foreach (var next in n.outputNodes)
+            {
+                if (seen.Add(next)) open.Enqueue(next);
+            }
+        }
+        return false;
+    }
+
+    [Fact]
     public void The_places_asked_for_are_those_of_the_built_city()
     {
         using var rig = new WorldRig();

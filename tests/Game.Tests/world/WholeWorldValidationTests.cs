@@ -45,12 +45,13 @@ public class WholeWorldValidationTests
     {
         rig.Run(rig.Controller.InstantiatePath(roads));
         var instantiator = rig.Instantiator;
+        // The build has joined the seams already: a node's authored outputs are those inside its own piece.
         var authoredOutputs = new Dictionary<Node, int>(ReferenceEqualityComparer.Instance);
         foreach (var a in instantiator.SegmentAnchors)
         {
-            foreach (var n in a.pathNodes) authoredOutputs[n] = n.outputNodes.Length;
+            var own = new HashSet<Node>(a.pathNodes, ReferenceEqualityComparer.Instance);
+            foreach (var n in a.pathNodes) authoredOutputs[n] = n.outputNodes.Count(own.Contains);
         }
-        TransitionStitching.StitchTransitions(instantiator.SegmentAnchors, GameLayers.NodeMask);
 
         var allPrints = new List<(string What, Footprint Print)>();
         foreach (var pc in instantiator.pathComponents)
