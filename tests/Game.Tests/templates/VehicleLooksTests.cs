@@ -5,6 +5,8 @@ using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.templates;
 
+// Builds every vehicle's shared meshes: alone, so the first builds never land inside another test's counted frames.
+[Collection(AllocationCollection.Name)]
 public class VehicleLooksTests
 {
     private static IEnumerable<string> Addresses()
