@@ -37,12 +37,22 @@ public static class TrailerArt
     private const float Front = TrailerLength / 2f;
     private const float Rear = -TrailerLength / 2f;
 
+    /// <summary>Builds the shared meshes of a trailer look now (at registration), so no copy of it builds any.</summary>
+    public static void Prepare(TrailerType type, int variant)
+    {
+        _ = BodyMesh(type, variant);
+        _ = ArtParts.Shared("trailer/wheels", FixedWheels);
+        _ = ArtParts.Shared("trailer/tyre", art => Wheel(art, Vector3.Zero));
+    }
+
+    private static Mesh BodyMesh(TrailerType type, int variant) =>
+        ArtParts.Shared(string.Create(CultureInfo.InvariantCulture, $"trailer/{type}/{variant}"), art => Body(art, type, variant));
+
     /// <summary>Dresses a trailer: the body as one shared mesh, and wheels that roll with their colliders (or fixed ones on a display model).</summary>
     public static void Dress(GameObject root, TrailerType type, int variant)
     {
-        var key = string.Create(CultureInfo.InvariantCulture, $"trailer/{type}/{variant}");
         var body = new GameObject(BodyName, root.Transform);
-        MeshRenderer.Attach(body, ArtParts.Shared(key, art => Body(art, type, variant)), ArtParts.Material);
+        MeshRenderer.Attach(body, BodyMesh(type, variant), ArtParts.Material);
         var wheels = root.GetComponentsInChildren<WheelCollider>(includeInactive: true);
         if (wheels.Length == 0)
         {

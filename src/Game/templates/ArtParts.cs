@@ -61,6 +61,9 @@ public sealed class ArtParts
 
     public Mesh ToMesh(string name) => Mesh.Merge(parts, name);
 
+    /// <summary>The mesh under <paramref name="key"/>, made by <paramref name="make"/> the first time in the process.</summary>
+    public static Mesh Shared(string key, Func<Mesh> make) => Cache.GetOrAdd(key, _ => new Lazy<Mesh>(make)).Value;
+
     /// <summary>The mesh under <paramref name="key"/>, built by <paramref name="build"/> the first time.</summary>
     public static Mesh Shared(string key, Action<ArtParts> build) =>
         Cache.GetOrAdd(key, k => new Lazy<Mesh>(() =>

@@ -63,25 +63,38 @@ public static class TruckArt
         }
     }
 
-    private static void AttachBody(GameObject root, CatalogueTruck truck)
+    /// <summary>Builds a truck's shared meshes and materials now (at registration), so no copy of it builds any.</summary>
+    public static void Prepare(CatalogueTruck truck)
     {
-        var bodyObject = new GameObject(BodyName, root.Transform);
-        MeshRenderer.Attach(bodyObject, Cached("truck/" + truck.Key, () => BodyMesh(truck)), BodyMaterial);
-        var glassObject = new GameObject(GlassName, root.Transform);
-        MeshRenderer.Attach(glassObject, Cached("truck/" + truck.Key + "/glass", () => GlassMesh(truck)), GlassMaterial);
+        ArgumentNullException.ThrowIfNull(truck);
+        _ = Body(truck);
+        _ = Glass(truck);
+        _ = (BodyMaterial, GlassMaterial, ArtParts.Material);
+        foreach (var w in truck.Description.Wheels) _ = Tyre(w.Radius);
     }
 
-    private static void AddTyre(Transform parent, float radius)
-    {
-        var rubber = new GameObject("tyre", parent);
-        var key = FormattableString.Invariant($"truck/tyre/{radius:0.00}");
-        MeshRenderer.Attach(rubber, ArtParts.Shared(key, art =>
+    private static Mesh Body(CatalogueTruck truck) => Cached("truck/" + truck.Key, () => BodyMesh(truck));
+
+    private static Mesh Glass(CatalogueTruck truck) => Cached("truck/" + truck.Key + "/glass", () => GlassMesh(truck));
+
+    private static Mesh Tyre(float radius) =>
+        ArtParts.Shared(FormattableString.Invariant($"truck/tyre/{radius:0.00}"), art =>
         {
             art.CylinderX(Vector3.Zero, radius, 0.6f, VehicleStyle.Rubber, smooth: true);
             art.CylinderX(Vector3.Zero, radius * 0.58f, 0.62f, VehicleStyle.Rim);
             art.CylinderX(Vector3.Zero, radius * 0.2f, 0.66f, VehicleStyle.Steel);
-        }), ArtParts.Material);
+        });
+
+    private static void AttachBody(GameObject root, CatalogueTruck truck)
+    {
+        var bodyObject = new GameObject(BodyName, root.Transform);
+        MeshRenderer.Attach(bodyObject, Body(truck), BodyMaterial);
+        var glassObject = new GameObject(GlassName, root.Transform);
+        MeshRenderer.Attach(glassObject, Glass(truck), GlassMaterial);
     }
+
+    private static void AddTyre(Transform parent, float radius) =>
+        MeshRenderer.Attach(new GameObject("tyre", parent), Tyre(radius), ArtParts.Material);
 
     private static Mesh Cached(string key, Func<Mesh> build)
     {

@@ -29,8 +29,8 @@ public sealed class TrafficCarArt
     private readonly TrafficCarKind kind;
     private readonly List<Part> parts = new();
     private readonly Mesh wheel;
-    private Mesh? paintMesh;
-    private Mesh? detailMesh;
+    private readonly Mesh paintMesh;
+    private readonly Mesh detailMesh;
     private readonly Mesh brakeLight;
     private readonly Mesh indicator;
     private readonly Vector3[] brakeLights;
@@ -101,13 +101,14 @@ public sealed class TrafficCarArt
             art.CylinderX(Vector3.Zero, radius, width, VehicleStyle.Rubber);
             art.CylinderX(Vector3.Zero, radius * 0.6f, width + 0.02f, VehicleStyle.Rim);
         });
+        // Shared by every runtime of the process, like the trucks' and trailers' meshes.
+        paintMesh = ArtParts.Shared("traffic/" + kind.Name + "/paint", () => Merged(kind.Name + " paint", paint: true));
+        detailMesh = ArtParts.Shared("traffic/" + kind.Name + "/details", () => Merged(kind.Name + " details", paint: false));
     }
 
     /// <summary>Dresses a car built from this kind and hands its driver the parts it switches and paints.</summary>
     public void Dress(GameObject root, Car car, CarPaints paints)
     {
-        paintMesh ??= Merged(kind.Name + " paint", paint: true);
-        detailMesh ??= Merged(kind.Name + " details", paint: false);
         car.renderer = [Attach(root, "body", paintMesh, Vector3.Zero, paints.For(CarPaints.Palette[0]))];
         Attach(root, "details", detailMesh, Vector3.Zero, ArtParts.Material);
         car.brakeGO = [Lamp(root, "brake light L", brakeLight, brakeLights[0], paints.BrakeLight), Lamp(root, "brake light R", brakeLight, brakeLights[1], paints.BrakeLight)];
