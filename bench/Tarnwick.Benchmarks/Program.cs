@@ -6,6 +6,7 @@ using Tarnwick.Benchmarks.Vehicles;
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- physics-probe
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- handling [--truck KEY|all] [solo] [20t] [32t]
 // dotnet run -c Release --project bench/Tarnwick.Benchmarks -- fuel
+// dotnet run -c Release --project bench/Tarnwick.Benchmarks -- road-builds [N] [--sustained-low-latency]
 if (args.Length > 0 && args[0] == "fuel")
 {
     HandlingCommand.Fuel(Tarnwick.Game.CatalogueFiles.LoadVehicles(Tarnwick.Platform.Assets.ContentFolder.Default.Path).trucks);
@@ -14,6 +15,11 @@ if (args.Length > 0 && args[0] == "fuel")
 if (args.Length > 0 && args[0] == "handling")
 {
     HandlingCommand.Run(args[1..]);
+    return;
+}
+if (args.Length > 0 && args[0] == "road-builds")
+{
+    Tarnwick.Benchmarks.World.RoadBuildProbe.Run(args[1..]);
     return;
 }
 if (args.Length > 0 && args[0] == "physics-probe")

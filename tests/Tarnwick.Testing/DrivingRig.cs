@@ -17,9 +17,12 @@ public sealed class DrivingRig : SceneFixture
 {
     private readonly TempDataFolder? ownFolder;
     private AssetLoader? loader;
+    private readonly bool firstRun;
 
-    public DrivingRig(TempDataFolder? folder = null)
+    /// <param name="firstRun">Whether the first-run tutorial comes; other rigs drive a profile that has seen it.</param>
+    public DrivingRig(TempDataFolder? folder = null, bool firstRun = false)
     {
+        this.firstRun = firstRun;
         if (folder is null) ownFolder = folder = new TempDataFolder();
         Folder = folder;
         DataPaths.Current = new DataPaths(folder.Path, folder.ConfigPath);
@@ -64,11 +67,24 @@ public sealed class DrivingRig : SceneFixture
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>A key pressed for one frame and released the next, as a player taps it.</summary>
+    public void Tap(Tarnwick.Platform.Input.Key key)
+    {
+        var input = Tarnwick.Platform.Input.Input.State;
+        input.BeginFrame();
+        input.SetKey(key, true);
+        Frame();
+        input.BeginFrame();
+        input.SetKey(key, false);
+        Frame();
+    }
+
     // Road pieces are parsed on the thread pool: wait for that work each frame instead of hoping it is done.
     public override void Frame()
     {
         loader ??= Runtime.GetService<AssetLoader>();
         loader?.WaitForPreparations();
+        if (!firstRun && SaveGameData.Instance?.general is { TutorialFinished: false } general) general.TutorialFinished = true;
         base.Frame();
     }
 

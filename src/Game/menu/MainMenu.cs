@@ -44,6 +44,10 @@ public sealed class MainMenu : Behaviour
         public GameObject? menu;
     }
 
+    /// <summary>The offer list and the results screen, shown with the menu's root in place of the main panel.</summary>
+    public MissionMenuController? missionMenuController;
+    public FinishMissionMenuController? finishMissionMenuController;
+
     /// <summary>The driving scene's event hub; empty until the first pause hands it over.</summary>
     public EventDispatcher? EventDispatcher { get; set; }
 
@@ -86,7 +90,8 @@ public sealed class MainMenu : Behaviour
             General_MoneyChanged(general.Money);
         }
         exitButton?.OnClick.Add(Application.Quit);
-        // The mission list and the results screen announce themselves here once they exist.
+        if (missionMenuController is not null) missionMenuController.MenuEnabled += MissionMenuController_MenuEnabled;
+        if (finishMissionMenuController is not null) finishMissionMenuController.MenuEnabled += MissionMenuController_MenuEnabled;
     }
 
     public override void OnDestroy()
@@ -94,6 +99,8 @@ public sealed class MainMenu : Behaviour
         TextLocalizer.Current.LanguageChanged.Remove(SetStartButtonText);
         if (general is not null) general.MoneyChanged -= General_MoneyChanged;
         if (mapMenu is not null) mapMenu.StartCityChosen -= StartGame;
+        if (missionMenuController is not null) missionMenuController.MenuEnabled -= MissionMenuController_MenuEnabled;
+        if (finishMissionMenuController is not null) finishMissionMenuController.MenuEnabled -= MissionMenuController_MenuEnabled;
     }
 
     /// <summary>Shows or hides the whole menu and announces it.</summary>
@@ -167,6 +174,8 @@ public sealed class MainMenu : Behaviour
     {
         EnableMainMenu(enabled);
         mainPanelCanvas?.GameObject.SetActive(false);
+        // The start button is hidden with the panel: the list's own keys take over from nothing focused.
+        if (ReferenceEquals(UISystem.Current.Focused, startButton)) UISystem.Current.Focus(null);
     }
 
     /// <summary>Esc on the main panel: back to the road when there is one to go back to.</summary>

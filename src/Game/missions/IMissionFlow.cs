@@ -6,9 +6,9 @@ namespace Tarnwick.Game;
 public interface IMissionFlow
 {
     /// <summary>True while the mission trailer is coupled to the truck.</summary>
-    bool TrailerAttached { get; }
+    bool IsTrailerAttached { get; }
 
-    void PlayerEnteredMissionTriggerInCity(City city, PathController pathController, EventDispatcher eventDispatcher);
+    void PlayerEnteredMissionTriggerInCity(IMissionMenu menu, City city, PathController paths, PlayerInfoController playerInfo, EventDispatcher dispatcher);
 
     void PlayerDeliveredFreight();
 

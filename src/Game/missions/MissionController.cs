@@ -14,7 +14,7 @@ namespace Tarnwick.Game;
 /// for a taken offer, the coupling, the delivery with the reward, and the way back to free driving
 /// in the destination. It also carries the coupled trailer along when the truck is moved.
 /// </summary>
-public partial class MissionController : Behaviour, ITrailerAttachListener
+public partial class MissionController : Behaviour, ITrailerAttachListener, IMissionFlow
 {
     /// <summary>How often the loading routine looks at the road build, real seconds.</summary>
     public const float LoadingPollSeconds = 0.2f;

@@ -6,4 +6,7 @@ namespace Tarnwick.Game;
 public interface ITargetArrow
 {
     void PointTo(Transform target, string message, string tooFarWarning);
+
+    /// <summary>Stops pointing and hides the pointer.</summary>
+    void Reset();
 }

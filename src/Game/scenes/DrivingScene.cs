@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Audio;
@@ -55,7 +56,7 @@ public sealed class DrivingScene : IGameRegistration
         var canvas = Canvas.Create("driving screen");
         // While driving the arrows steer; each of the screen's buttons has its own key.
         canvas.Navigable = false;
-        OnScreenControlsPanel.Build(canvas.RectTransform);
+        OnScreenControlsPanel.Build<SteeringArrowInput>(canvas.RectTransform);
         var message = GUITextFadeOut.Create(canvas.RectTransform, new Vector2(0.5f, 0.8f), new Vector2(1400f, 90f));
         var pause = UIFactory.Button(canvas.RectTransform, TextLocalizer.Current.GetText("pause"), name: "pause button");
         pause.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(220f, 88f));
@@ -87,14 +88,58 @@ public sealed class DrivingScene : IGameRegistration
         pathController.playerTeleport = game;
         DrivingGuidance.Build(game, canvas.RectTransform);
         new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
+        AddMissions(game);
+        AddAds(game);
+
+        DrivingScreen.Build(canvas.RectTransform, game);
 
         // The first-run steering question, on a canvas of its own so keys and the pad reach it.
         var questionCanvas = Canvas.Create("steering question", sortOrder: 50);
         var question = questionCanvas.GameObject.AddComponent<ChooseSteeringInstantiator>();
         question.parentForMenu = questionCanvas.RectTransform;
 
+        TutorialSetup(canvas, game, time, pause);
+
         var tour = new GameObject("tour key").AddComponent<TourShortcut>();
         tour.game = game;
         return game;
+    }
+
+    /// <summary>The first-run tutorial over the driving screen and the two one-time tips.</summary>
+    private static void TutorialSetup(Canvas screen, GameController game, GameTimeController time, Button pause)
+    {
+        var overlay = Canvas.Create("tutorial", sortOrder: 40);
+        var tutorial = overlay.GameObject.AddComponent<TutorialInstantiator>();
+        tutorial.parent = overlay.RectTransform;
+        tutorial.time = time;
+        tutorial.init = () => game.init;
+        tutorial.buttonPause = pause;
+        tutorial.evacuationButton = screen.GetComponentInChildren<EmergencyGUI>(includeInactive: true)?.callEvacuationButtonGO?.GetComponent<Button>();
+        tutorial.minimapButton = screen.Transform.Find("minimap")?.GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        tutorial.mobileControlstoDisableBeforeStep2 = [.. screen.GetComponentsInChildren<OnScreenControlsPanel>(includeInactive: true).Select(p => p.GameObject)];
+        var coupling = overlay.GameObject.AddComponent<TutorialTipAttachTrailer>();
+        coupling.eventDispatcher = game.eventDispatcher;
+        coupling.parentForTip = screen.Transform;
+        var minimap = overlay.GameObject.AddComponent<TutorialTipMinimap>();
+        minimap.eventDispatcher = game.eventDispatcher;
+        minimap.parentForTip = screen.Transform;
+    }
+
+    /// <summary>The haul flow with its pricing; the offer list and the results come from the menu scene.</summary>
+    private static void AddMissions(GameController game)
+    {
+        var missions = new GameObject("MissionController").AddComponent<MissionController>();
+        missions.host = game;
+        missions.pathController = game.pathController;
+        missions.eventDispatcher = game.eventDispatcher;
+        game.missionController = missions;
+        game.playerInfoController = new GameObject("PlayerInfoController").AddComponent<PlayerInfoController>();
+    }
+
+    /// <summary>The ad network with its controller, and the break screen shown before an interstitial.</summary>
+    private static void AddAds(GameController game)
+    {
+        EngineObject.Instantiate(AdsRegistration.NetworkAddress);
+        game.adBreak = EngineObject.Instantiate(AdBreakScreen.TemplateAddress).GetComponent<AdBreakScreen>();
     }
 }

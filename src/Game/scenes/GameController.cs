@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tarnwick.Ad;
 using Tarnwick.Menu;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Diagnostics;
@@ -19,7 +20,7 @@ namespace Tarnwick.Game;
 /// moves the truck, points the player at the city's mission zone and switches the driving view
 /// off while the main menu is shown.
 /// </summary>
-public sealed class GameController : Singleton<GameController>, IPlayerZoneReceiver, IStationServices, IPlayerTeleport
+public sealed class GameController : Singleton<GameController>, IPlayerZoneReceiver, IStationServices, IPlayerTeleport, IMissionHost
 {
     /// <summary>Real-time seconds between two interstitial offers.</summary>
     public const float AdCoolDownSeconds = 60f;
@@ -52,12 +53,16 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
     public EventDispatcher eventDispatcher = null!;
     public Button? pauseButton;
     public bool allowShowAd = true;
+
+    /// <summary>The countdown screen before an interstitial.</summary>
+    public AdBreakScreen? adBreak;
+
+    public PlayerInfoController? playerInfoController;
     public bool init;
 
-    /// <summary>Whether the ad network has an interstitial ready; there is no network yet, so none is.</summary>
-    public Func<bool> interstitialLoaded = static () => false;
-
     private MainMenu? mainMenu;
+    private MissionMenuController? missionMenuController;
+    private Action? showInterstitial;
     private readonly WaitForSecondsRealtime wfsAd = new(AdCoolDownSeconds);
     private readonly WaitForFrames teleportHold = new(3);
     private Task? startUp;
@@ -72,6 +77,17 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
             if (mainMenu is null || mainMenu.IsDestroying || mainMenu.IsDestroyed)
                 mainMenu = GameRuntime.Current.Scenes.FindObjectOfType<MainMenu>(includeInactive: true);
             return mainMenu;
+        }
+    }
+
+    /// <summary>The offer list of the loaded scenes, searched for until one is found.</summary>
+    public MissionMenuController? MissionMenuController
+    {
+        get
+        {
+            if (missionMenuController is null || missionMenuController.IsDestroying || missionMenuController.IsDestroyed)
+                missionMenuController = GameRuntime.Current.Scenes.FindObjectOfType<MissionMenuController>(includeInactive: true);
+            return missionMenuController;
         }
     }
 
@@ -161,8 +177,9 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
     public void ShowInterstitialMobileAd()
     {
         if (!allowShowAd) return;
-        if (!interstitialLoaded() && !Application.IsDevelopmentBuild) return;
-        // The ad break's countdown and the network's interstitial come with the advertising.
+        if (AdController.Instance?.ad?.InterstitialLoaded != true && !Application.IsDevelopmentBuild) return;
+        showInterstitial ??= static () => AdController.Instance?.ShowInterstitial();
+        adBreak?.Show(showInterstitial);
         allowShowAd = false;
         StartCoroutine(AdCoolDown());
     }
@@ -225,10 +242,26 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
     public void PlayerEnteredMissionTriggerInCity(string cityName)
     {
         if (missionController is null || pathController.GetCityByName(cityName) is not { } city) return;
-        missionController.PlayerEnteredMissionTriggerInCity(city, pathController, eventDispatcher);
+        // Without the menu scene (still loading) or pricing there is no list to offer on; the zone can be entered again.
+        if (MissionMenuController is not { } menu || playerInfoController is null) return;
+        missionController.PlayerEnteredMissionTriggerInCity(menu, city, pathController, playerInfoController, eventDispatcher);
     }
 
     public void PlayerDeliveredFreight() => missionController?.PlayerDeliveredFreight();
+
+    // ---- the mission flow's screen ----
+
+    public void MakeActiveLoadingScreen(bool active) => SceneLoader.Instance?.MakeActiveLoadingScreen(active);
+
+    public void WriteMessage(string text) => message?.WriteRealtime(text);
+
+    public void PointArrowTo(Transform target, string text, string tooFarWarning)
+    {
+        if (arrow is not null) arrow.PointTo(target, text, tooFarWarning);
+        else message?.WriteRealtime(text);
+    }
+
+    public void ResetArrow() => arrow?.Reset();
 
     // ---- teleports ----
 
@@ -260,7 +293,7 @@ public sealed class GameController : Singleton<GameController>, IPlayerZoneRecei
     /// </summary>
     public void TeleportPlayerTo(Transform t, Vector3 offset)
     {
-        if (missionController is { TrailerAttached: true }) missionController.DisableTrailerFor2Frames();
+        if (missionController is { IsTrailerAttached: true }) missionController.DisableTrailerFor2Frames();
         if (player.PlayerRigidbody is not { } body) return;
         StartCoroutine(TeleportToPoint(body, t, offset));
     }

@@ -10,7 +10,7 @@ namespace Tarnwick.Game;
 /// menu are on screen. Pauses do not nest; the last call wins. Esc on the road presses the pause
 /// button; on an open screen the screen's back handler takes it first.
 /// </summary>
-public sealed class GameTimeController : Behaviour
+public sealed class GameTimeController : Behaviour, IGamePause
 {
     public EventDispatcher? eventDispatcher;
 

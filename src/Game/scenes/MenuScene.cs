@@ -20,9 +20,13 @@ public sealed class MenuScene : IGameRegistration
 
     public int Order => 1000;
 
-    public void Register(GameRuntime runtime) => AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(), sceneName: SceneName);
+    public void Register(GameRuntime runtime)
+    {
+        var world = WorldCatalogue.Of(runtime);
+        AssetLoader.Of(runtime).RegisterScene(Address, _ => Build(world), sceneName: SceneName);
+    }
 
-    public static MainMenu Build()
+    public static MainMenu Build(WorldCatalogue world)
     {
         SceneBasics.Ensure();
         var theme = UITheme.Current;
@@ -80,7 +84,6 @@ public sealed class MenuScene : IGameRegistration
         var statsController = StatsController.Create(root);
         var settingsController = SettingsController.Create(root);
 
-        var world = WorldCatalogue.Of(GameRuntime.Current);
         var cities = world.CityDefinitions
             .Select(d => (world.Cities.First(c => c.name == d.Name), new Vector2(d.X, d.Z)))
             .ToList();
@@ -104,6 +107,18 @@ public sealed class MenuScene : IGameRegistration
         back.OnBack.Add(menu.Back);
         mapBack.OnBack.Add(menu.CancelStartCityChoice);
         MenuGarage.Attach(menu);
+        AddMissionScreens(menu, root, world);
         return menu;
+    }
+
+    /// <summary>The offer list with the map beside it and the results screen, shown with the menu's root in place of its main panel.</summary>
+    private static void AddMissionScreens(MainMenu menu, RectTransform root, WorldCatalogue world)
+    {
+        var offers = MissionMenuController.Create(root, MapMissionMenuController.MapCities(world));
+        offers.finishMissionMenuController = FinishMissionMenuController.Create(root);
+        // The results leave the driving view showing behind them.
+        offers.finishMissionMenuController.menuCamera = menu.menuCamera;
+        menu.missionMenuController = offers;
+        menu.finishMissionMenuController = offers.finishMissionMenuController;
     }
 }

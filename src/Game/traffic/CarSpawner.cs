@@ -13,7 +13,7 @@ namespace Tarnwick.Game;
 /// of the object pool, paints it and gives it its first node; on the same period it returns one
 /// far-away car to the pool, and one that has stalled or left the world once no camera sees it.
 /// </summary>
-public sealed class CarSpawner : Behaviour
+public sealed class CarSpawner : Behaviour, ITrafficRecycling
 {
     /// <summary>The probe allows (nodes inside it) modulo this many cars.</summary>
     public const int NODES_PER_CAR_CYCLE = 30;

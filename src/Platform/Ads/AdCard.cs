@@ -131,6 +131,8 @@ internal sealed class AdCard
     {
         var left = Math.Max(0, (int)MathF.Ceiling(length - elapsed - 1e-4f));
         Close.Interactable = closeable;
+        // A button that cannot be pressed refuses the focus: it gets it once the card can be closed, so Enter closes it.
+        if (closeable && !shownCloseable && UISystem.Existing is { } ui) ui.Focus(Close);
         if (Rewarded) progressFill.FillAmount = length > 0f ? elapsed / length : 1f;
         if (left == shownSeconds && closeable == shownCloseable) return;
         shownSeconds = left;

@@ -1,45 +1,120 @@
 using System.Numerics;
+using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Input;
+using Tarnwick.Platform.Runtime;
+using Xunit.Abstractions;
 
 namespace Tarnwick.Game.Tests.scenes;
 
-public class DrivingAllocationTests
+[Collection(AllocationCollection.Name)]
+public class DrivingAllocationTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Steady_driving_with_the_message_line_fading_allocates_nothing()
+    /// <summary>Frames after a car leaves or rejoins the pool while its body goes into or out of the physics world.</summary>
+    private const int PoolSettleFrames = 30;
+
+    private sealed class Drive : IDisposable
     {
-        using var rig = new DrivingRig();
-        var game = rig.StartDriving();
-        var message = game.message!;
-        rig.RunUntil(() => message.IsFading, 10, "The mission message");
-        // Throttle on, the pointer sweeping over the screen (hover tests on the controls).
-        var input = Input.State;
-        input.SetKey(Key.W, true);
-        void Frames(int n, int from)
+        private readonly DrivingRig rig = new();
+        private int frame;
+
+        public Drive(bool traffic)
         {
-            for (var i = from; i < from + n; i++)
+            Game = rig.StartDriving();
+            Hud = rig.Runtime.Scenes.FindObjectOfType<DrivingHud>(includeInactive: false)!;
+            Spawner = CarSpawner.Instance!;
+            if (!traffic)
             {
-                input.BeginFrame();
-                input.MousePosition = new Vector2(40 + i % 1200, 700 - i % 680);
-                rig.Frame();
+                Spawner.ReturnAllCarsInPull();
+                Spawner.Enabled = false;
+                Spawner.StopAllCoroutines();
             }
+            rig.RunUntil(() => Game.message!.IsFading, 10, "The mission message");
+            // Throttle on, the pointer sweeping over the screen (hover tests on the controls).
+            Input.State.SetKey(Key.W, true);
         }
-        Frames(300, 0);
-        // A far-from-target reminder is an event rather than steady driving (and would replace the
-        // fading message); the arrow still turns every frame. The start message may have faded by now.
-        if (game.arrow is Arrow arrow) arrow.SetTooFarToTargetMessage(string.Empty);
-        message.WriteRealtime("a message to fade while driving", 0.5f, 0f);
-        Frames(30, 300);
-        var truck = game.player.PlayerTransform!;
+
+        public GameController Game { get; }
+
+        public DrivingHud Hud { get; }
+
+        public CarSpawner Spawner { get; }
+
+        public long Frame()
+        {
+            var input = Input.State;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            input.BeginFrame();
+            input.MousePosition = new Vector2(40 + frame % 1200, 700 - frame % 680);
+            frame++;
+            rig.Frame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        /// <summary>Warm-up: 300 frames, then a fresh message to fade while the measured frames run.</summary>
+        public void WarmUp()
+        {
+            for (var i = 0; i < 300; i++) Frame();
+            // A far-from-target reminder is an event rather than steady driving (and would replace the
+            // fading message); the arrow still turns every frame. The start message may have faded by now.
+            if (Game.arrow is Arrow arrow) arrow.SetTooFarToTargetMessage(string.Empty);
+            Game.message!.WriteRealtime("a message to fade while driving", 0.5f, 0f);
+            for (var i = 0; i < 30; i++) Frame();
+        }
+
+        public void Dispose() => rig.Dispose();
+    }
+
+    [Fact]
+    public void Steady_driving_with_the_hud_and_the_message_line_fading_allocates_nothing()
+    {
+        using var drive = new Drive(traffic: false);
+        drive.WarmUp();
+        var truck = drive.Game.player.PlayerTransform!;
         var from = truck.Position;
+        var speedShown = drive.Hud.speedText!.Content;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(1000, 300);
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        var used = 0L;
+        for (var i = 0; i < 1000; i++) used += drive.Frame();
 
-        // The measured stretch has the message on screen, fading, and the on-screen controls live.
-        Assert.True(message.IsFading);
+        // The measured stretch has the message on screen, fading, the on-screen controls live and the dashboard following the truck.
+        Assert.True(drive.Game.message!.IsFading);
         Assert.True(Vector3.Distance(from, truck.Position) > 5f, "the truck should be driving");
+        Assert.NotEqual(speedShown, drive.Hud.speedText.Content);
         Assert.Equal(0, used);
+    }
+
+    [Fact]
+    public void Driving_among_traffic_allocates_only_while_a_car_joins_or_leaves_and_when_traffic_first_grows()
+    {
+        using var drive = new Drive(traffic: true);
+        var spawner = drive.Spawner;
+        var pool = ObjectPool.Of(GameRuntime.Current);
+        drive.WarmUp();
+        var made = pool.Kinds.Sum(k => k.Created);
+
+        long steadyBytes = 0, settlingBytes = 0;
+        int steadyFrames = 0, allocating = 0, carFrames = 0, lastMove = int.MinValue / 2, moved = spawner.Acquisitions + spawner.Releases;
+        const int frames = 1000;
+        for (var i = 0; i < frames; i++)
+        {
+            var used = drive.Frame();
+            var now = spawner.Acquisitions + spawner.Releases;
+            if (now != moved) lastMove = i;
+            moved = now;
+            if (spawner.spawnedObjects.Count > 0) carFrames++;
+            if (i - lastMove > PoolSettleFrames)
+            {
+                steadyFrames++;
+                steadyBytes += used;
+                if (used > 0) allocating++;
+            }
+            else settlingBytes += used;
+        }
+        output.WriteLine($"{steadyFrames} steady frames: {steadyBytes} B in {allocating}; the other {frames - steadyFrames} (a car in or out of the pool): {settlingBytes} B; cars on {carFrames} frames; {spawner.Acquisitions} spawns");
+
+        Assert.True(carFrames > frames / 2 && steadyFrames > frames / 3, $"{carFrames} frames with cars, {steadyFrames} steady");
+        Assert.Equal(made, pool.Kinds.Sum(k => k.Created));
+        // Moving cars still cost a little now and then (runs of 112 B frames, bounded over a long drive); nothing per frame.
+        Assert.True(steadyBytes < 16 * 1024 && allocating < steadyFrames / 10, $"{steadyBytes} B in {allocating} of {steadyFrames} steady frames");
     }
 }

@@ -26,6 +26,8 @@ public class DrivingReplayTests(ITestOutputHelper output)
             GameScenes.Register(Host.Runtime, WorldRig.RealCatalogue);
             Host.LoadScene(DrivingScene.SceneName);
             game = GameController.Instance!;
+            // A profile that has seen the tutorial, which would hold the game still.
+            SaveGameData.Instance!.general.TutorialFinished = true;
         }
 
         public HeadlessHost Host { get; }

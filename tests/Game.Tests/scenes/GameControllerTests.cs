@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
+using Tarnwick.Platform.Ads;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Runtime;
 
@@ -16,9 +17,12 @@ public class GameControllerTests
 
         game.ShowInterstitialMobileAd();
         Assert.False(game.allowShowAd);
+        Assert.True(game.adBreak!.IsRunning);
+        rig.RunSeconds(3f);
         game.gameTimeController!.Pause();
-        rig.RunSeconds(30f);
+        rig.RunSeconds(27f);
         game.ShowInterstitialMobileAd();
+        Assert.False(game.adBreak.IsRunning);
         // Refused, and the refused offer does not start a wait of its own: 61 s after the first one may show.
         rig.RunSeconds(31f);
         Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
@@ -34,13 +38,18 @@ public class GameControllerTests
     public void An_interstitial_is_offered_only_when_one_is_loaded_or_in_a_development_build(bool development, bool loaded, bool offered)
     {
         using var rig = new DrivingRig();
+        AdSettings.Use(rig.Runtime, AdSettings.Defaults with { Fill = loaded, InterstitialLoadSeconds = 0.5f });
         var game = rig.StartDriving();
         rig.Runtime.Application.IsDevelopmentBuild = development;
-        game.interstitialLoaded = () => loaded;
+        rig.RunSeconds(1f);
 
         game.ShowInterstitialMobileAd();
 
         Assert.Equal(!offered, game.allowShowAd);
+        Assert.Equal(offered, game.adBreak!.IsRunning);
+        // The break ends in the network's card when it has one.
+        rig.RunSeconds(3f);
+        Assert.Equal(loaded, SimulatedAdNetwork.Instance!.IsShowing);
     }
 
     [Fact]
@@ -109,6 +118,8 @@ public class GameControllerTests
     {
         using var rig = new DrivingRig();
         var game = rig.StartDriving();
+        // The mission zone is handed on with the offer list of the menu scene.
+        rig.RunUntil(() => rig.Menu is not null, 50, "The menu scene");
         var log = new ReceiverLog();
         game.missionController = log;
         game.servicesGUI = log;
@@ -161,9 +172,9 @@ public class GameControllerTests
     {
         public List<string> Calls { get; } = new();
 
-        public bool TrailerAttached => false;
+        public bool IsTrailerAttached => false;
 
-        public void PlayerEnteredMissionTriggerInCity(City city, PathController pathController, EventDispatcher eventDispatcher) => Calls.Add("mission " + city.name);
+        public void PlayerEnteredMissionTriggerInCity(IMissionMenu menu, City city, PathController paths, PlayerInfoController playerInfo, EventDispatcher dispatcher) => Calls.Add("mission " + city.name);
 
         public void PlayerDeliveredFreight() => Calls.Add("delivery");
 

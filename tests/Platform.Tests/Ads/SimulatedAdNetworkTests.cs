@@ -62,7 +62,14 @@ public class SimulatedAdNetworkTests : IDisposable
 
         rig.Run(0.6f);
         Assert.Equal("Close", Network.CardTexts.Close);
-        Network.CloseCard();
+        // Closed by keyboard alone: the close button has the focus once it can be pressed.
+        var input = Tarnwick.Platform.Input.Input.State;
+        input.BeginFrame();
+        input.SetKey(Tarnwick.Platform.Input.Key.Enter, true);
+        rig.Host.RunFrames(1);
+        input.BeginFrame();
+        input.SetKey(Tarnwick.Platform.Input.Key.Enter, false);
+        rig.Host.RunFrames(1);
         Assert.False(Network.IsShowing);
         Assert.Equal(timeScale, Time.TimeScale);
 
