@@ -32,6 +32,8 @@ public sealed class RateAppPanel : Behaviour
         never?.OnClick.Add(Never);
         later?.OnClick.Add(Later);
         rate?.OnClick.Add(Rate);
+        // Enter must answer the prompt, not press the results' button under its shade.
+        if (rate is not null) UISystem.Current.Focus(rate);
     }
 
     private void Never()

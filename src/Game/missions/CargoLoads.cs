@@ -16,7 +16,7 @@ public static class CargoLoads
 
     private static readonly Color Olive = Color.FromBytes(84, 94, 58);
     private static readonly Color DarkOlive = Color.FromBytes(60, 66, 42);
-    private static readonly Color Tyre = Color.FromBytes(24, 24, 26);
+    private static readonly Color Tyre = VehicleStyle.Rubber;
     private static readonly Color Steel = Color.FromBytes(120, 124, 130);
 
     /// <summary>Every load address with what it draws.</summary>

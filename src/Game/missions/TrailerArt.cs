@@ -25,24 +25,34 @@ public static class TrailerArt
     public const float WellTop = 1.33f;
     public const float WellMiddleZ = -1.6f;
 
-    private static readonly Color Steel = Color.FromBytes(92, 96, 102);
-    private static readonly Color Dark = Color.FromBytes(40, 42, 46);
-    private static readonly Color Tyre = Color.FromBytes(22, 22, 24);
-    private static readonly Color Rim = Color.FromBytes(170, 172, 176);
-    private static readonly Color Chrome = Color.FromBytes(200, 204, 210);
-    private static readonly Color Wood = Color.FromBytes(126, 96, 66);
-    private static readonly Color Bark = Color.FromBytes(104, 74, 48);
-    private static readonly Color Sapwood = Color.FromBytes(196, 160, 110);
+    private static readonly Color Steel = VehicleStyle.Steel;
+    private static readonly Color Dark = VehicleStyle.Chassis;
+    private static readonly Color Tyre = VehicleStyle.Rubber;
+    private static readonly Color Rim = VehicleStyle.Rim;
+    private static readonly Color Chrome = VehicleStyle.Chrome;
+    private static readonly Color Wood = VehicleStyle.Timber;
+    private static readonly Color Bark = VehicleStyle.Bark;
+    private static readonly Color Sapwood = VehicleStyle.Sapwood;
 
     private const float Front = TrailerLength / 2f;
     private const float Rear = -TrailerLength / 2f;
 
+    /// <summary>Builds the shared meshes of a trailer look now (at registration), so no copy of it builds any.</summary>
+    public static void Prepare(TrailerType type, int variant)
+    {
+        _ = BodyMesh(type, variant);
+        _ = ArtParts.Shared("trailer/wheels", FixedWheels);
+        _ = ArtParts.Shared("trailer/tyre", art => Wheel(art, Vector3.Zero));
+    }
+
+    private static Mesh BodyMesh(TrailerType type, int variant) =>
+        ArtParts.Shared(string.Create(CultureInfo.InvariantCulture, $"trailer/{type}/{variant}"), art => Body(art, type, variant));
+
     /// <summary>Dresses a trailer: the body as one shared mesh, and wheels that roll with their colliders (or fixed ones on a display model).</summary>
     public static void Dress(GameObject root, TrailerType type, int variant)
     {
-        var key = string.Create(CultureInfo.InvariantCulture, $"trailer/{type}/{variant}");
         var body = new GameObject(BodyName, root.Transform);
-        MeshRenderer.Attach(body, ArtParts.Shared(key, art => Body(art, type, variant)), ArtParts.Material);
+        MeshRenderer.Attach(body, BodyMesh(type, variant), ArtParts.Material);
         var wheels = root.GetComponentsInChildren<WheelCollider>(includeInactive: true);
         if (wheels.Length == 0)
         {
@@ -62,8 +72,9 @@ public static class TrailerArt
 
     private static void Wheel(ArtParts art, Vector3 at)
     {
-        art.CylinderX(at, TrailerWheelRadius, 0.55f, Tyre, smooth: true);
-        art.CylinderX(at, TrailerWheelRadius * 0.55f, 0.57f, Rim);
+        art.CylinderX(at, TrailerWheelRadius, VehicleStyle.TruckTyreWidth, Tyre, smooth: true);
+        art.CylinderX(at, TrailerWheelRadius * 0.55f, VehicleStyle.TruckTyreWidth + 0.02f, Rim);
+        art.CylinderX(at, TrailerWheelRadius * 0.2f, VehicleStyle.TruckTyreWidth + 0.06f, Steel);
     }
 
     private static void FixedWheels(ArtParts art)
@@ -83,7 +94,10 @@ public static class TrailerArt
             case TrailerType.DryFreight: Van(art, variant % 2 == 0 ? Color.FromBytes(36, 84, 160) : Color.FromBytes(180, 40, 36), Color.FromBytes(235, 235, 230)); break;
             case TrailerType.Refrigerated: Reefer(art, variant); break;
             case TrailerType.Fuel: Tanker(art, 1.2f, 12.2f, Chrome, Color.FromBytes(230, 170, 30)); break;
-            case TrailerType.Chemicals: Tanker(art, 1.0f, 10.6f, Color.FromBytes(236, 236, 232), Color.FromBytes(226, 100, 24)); break;
+            case TrailerType.Chemicals:
+                Tanker(art, 1.0f, 10.6f, Color.FromBytes(236, 236, 232), VehicleStyle.HazardOrange);
+                HazardMarkings(art, 1.0f, 10.6f);
+                break;
             case TrailerType.FlatbedTrailer: Flatbed(art); break;
             case TrailerType.LowLoader: LowLoader(art); break;
             case TrailerType.LongRefrigerated: HighCubeReefer(art); break;
@@ -111,10 +125,32 @@ public static class TrailerArt
         var span = TrailerAxlesZ[0] - TrailerAxlesZ[^1] + 1.3f;
         art.Box(new Vector3(-1.0f, 1.12f, axleMid), new Vector3(0.62f, 0.06f, span), Dark);
         art.Box(new Vector3(1.0f, 1.12f, axleMid), new Vector3(0.62f, 0.06f, span), Dark);
-        // Rear lights and bumper.
+        // Feet and a crank handle on the landing legs.
+        art.Box(new Vector3(-0.8f, 0.17f, KingpinZ - 2.2f), new Vector3(0.3f, 0.06f, 0.3f), Dark);
+        art.Box(new Vector3(0.8f, 0.17f, KingpinZ - 2.2f), new Vector3(0.3f, 0.06f, 0.3f), Dark);
+        art.Box(new Vector3(1.0f, 0.8f, KingpinZ - 2.2f), new Vector3(0.3f, 0.05f, 0.05f), Chrome);
+        // Mud flaps behind the last axle and the side guards between the legs and the wheels.
+        foreach (var x in new[] { -1.0f, 1.0f })
+        {
+            art.Box(new Vector3(x, 0.7f, TrailerAxlesZ[^1] - 0.75f), new Vector3(0.6f, 0.8f, 0.03f), Dark);
+            art.Box(new Vector3(x * 1.18f, 0.75f, (KingpinZ - 2.5f + TrailerAxlesZ[0] + 0.8f) / 2f), new Vector3(0.05f, 0.12f, KingpinZ - 2.5f - TrailerAxlesZ[0] - 0.8f), Steel);
+        }
+        // Rear bumper with the tail and brake lamps, indicators and reflectors; amber markers along each side.
         art.Box(new Vector3(0f, 0.75f, Rear + 0.1f), new Vector3(2.3f, 0.18f, 0.12f), Steel);
-        art.Box(new Vector3(-1.05f, 0.95f, Rear + 0.05f), new Vector3(0.3f, 0.14f, 0.06f), Color.FromBytes(210, 30, 26));
-        art.Box(new Vector3(1.05f, 0.95f, Rear + 0.05f), new Vector3(0.3f, 0.14f, 0.06f), Color.FromBytes(210, 30, 26));
+        foreach (var x in new[] { -1.05f, 1.05f })
+        {
+            art.Box(new Vector3(x, 0.95f, Rear + 0.05f), new Vector3(0.3f, VehicleStyle.LampHeight, 0.06f), VehicleStyle.TailLamp);
+            art.Box(new Vector3(x * 0.72f, 0.95f, Rear + 0.05f), new Vector3(0.16f, VehicleStyle.LampHeight, 0.06f), VehicleStyle.AmberLamp);
+            art.Box(new Vector3(x, 0.76f, Rear + 0.035f), new Vector3(0.2f, 0.08f, 0.05f), VehicleStyle.Reflector);
+        }
+        if (VehicleStyle.Detailed)
+        {
+            for (var z = Rear + 1.5f; z < Front - 1f; z += 3f)
+            {
+                art.Box(new Vector3(-1.2f, 0.98f, z), new Vector3(0.04f, 0.08f, 0.14f), VehicleStyle.AmberLamp);
+                art.Box(new Vector3(1.2f, 0.98f, z), new Vector3(0.04f, 0.08f, 0.14f), VehicleStyle.AmberLamp);
+            }
+        }
     }
 
     private static void Van(ArtParts art, Color paint, Color band)
@@ -138,6 +174,13 @@ public static class TrailerArt
         for (var i = 0; i < 4; i++)
             art.Box(new Vector3(0f, 2.5f + i * 0.3f, Front + 0.61f), new Vector3(1.7f, 0.08f, 0.02f), Dark);
         art.Box(new Vector3(0f, 3.9f, Front + 0.3f), new Vector3(1.6f, 0.12f, 0.5f), Color.FromBytes(40, 140, 200));
+        // Two condenser fans behind round guards, and the fuel tank of the unit under the floor.
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            art.Disc(0.36f, 0.04f, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 3.25f, Front + 0.62f), Dark);
+            art.Disc(0.1f, 0.06f, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 3.25f, Front + 0.63f), Steel);
+        }
+        art.Box(new Vector3(-0.7f, 0.85f, 0.5f), new Vector3(0.5f, 0.45f, 0.9f), Steel);
     }
 
     // Taller than the plain reefer, ribbed, with side skirts and a twin-fan unit: the long-haul cold box.
@@ -187,6 +230,30 @@ public static class TrailerArt
         art.Box(new Vector3(0f, 1.3f, mid - length * 0.35f), new Vector3(1.4f, 0.2f, 0.5f), Dark);
         art.Box(new Vector3(0.5f, y, mid - length / 2f - 0.15f), new Vector3(0.4f, radius * 2f, 0.05f), Steel);
         art.Box(new Vector3(-0.45f, y - 0.2f, mid - length / 2f - 0.05f), new Vector3(0.45f, 0.3f, 0.03f), Color.FromBytes(230, 120, 20));
+    }
+
+    /// <summary>Warning diamonds on both sides and the back, and orange plates with the substance's number.</summary>
+    private static void HazardMarkings(ArtParts art, float radius, float length)
+    {
+        var y = 1.25f + radius;
+        var mid = -0.2f;
+        var diamond = Matrix4x4.CreateRotationZ(MathF.PI / 4f);
+        var sideways = Matrix4x4.CreateRotationY(MathF.PI / 2f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            foreach (var f in new[] { -0.28f, 0.28f })
+            {
+                var at = new Vector3(side * (radius + 0.02f), y + 0.1f, mid + f * length);
+                art.Box(new Vector3(0.62f, 0.62f, 0.02f), diamond * sideways * Matrix4x4.CreateTranslation(at), VehicleStyle.HazardWhite);
+                art.Box(new Vector3(0.5f, 0.5f, 0.02f), diamond * sideways * Matrix4x4.CreateTranslation(at + new Vector3(side * 0.01f, 0f, 0f)), VehicleStyle.HazardRed);
+                art.Box(new Vector3(0.22f, 0.22f, 0.02f), diamond * sideways * Matrix4x4.CreateTranslation(at + new Vector3(side * 0.02f, 0.08f, 0f)), VehicleStyle.HazardWhite);
+            }
+            art.Box(new Vector3(side * (radius + 0.03f), y - 0.45f, mid), new Vector3(0.02f, 0.3f, 0.45f), VehicleStyle.HazardOrange);
+            art.Box(new Vector3(side * (radius + 0.04f), y - 0.45f, mid), new Vector3(0.02f, 0.03f, 0.45f), VehicleStyle.Chassis);
+        }
+        var back = new Vector3(0f, y + 0.35f, mid - length / 2f - 0.04f);
+        art.Box(new Vector3(0.62f, 0.62f, 0.02f), diamond * Matrix4x4.CreateTranslation(back), VehicleStyle.HazardWhite);
+        art.Box(new Vector3(0.5f, 0.5f, 0.02f), diamond * Matrix4x4.CreateTranslation(back + new Vector3(0f, 0f, -0.01f)), VehicleStyle.HazardRed);
     }
 
     private static void Flatbed(ArtParts art)

@@ -25,6 +25,7 @@ public sealed class TrailerRegistration : IGameRegistration
         {
             var draw = build;
             var name = address;
+            _ = ArtParts.Shared(name, draw);
             loader.RegisterTemplate(address, root => CargoLoads.Build(root, name, draw));
         }
         for (var i = 0; i < catalogue.trailers.Length; i++)
@@ -42,6 +43,7 @@ public sealed class TrailerRegistration : IGameRegistration
     private static void RegisterTrailer(AssetLoader loader, Trailer trailer, int variant)
     {
         var type = trailer.trailerType;
+        TrailerArt.Prepare(type, variant);
         loader.RegisterTemplate(trailer.asset!, root =>
         {
             VehicleBuilder.Build(root, VehicleTemplates.SemiTrailerDescription);

@@ -15,7 +15,7 @@ public static class CatalogueTrucks
     private const WheelRole Driven = WheelRole.Driven | WheelRole.Braked;
     private const float Radius = VehicleTemplates.TractorWheelRadius;
 
-    public static readonly CatalogueTruck Kestrel = Make("kestrel", new TruckLook(Color.FromBytes(214, 84, 34), Color.FromBytes(60, 60, 64), CabHeight: 2.1f, CabLength: 2.0f, Bonnet: 0f, RoofSpoiler: false, Stacks: false),
+    public static readonly CatalogueTruck Kestrel = Make("kestrel", new TruckLook(Color.FromBytes(214, 84, 34), Color.FromBytes(60, 60, 64), CabHeight: 2.1f, CabLength: 2.0f, Bonnet: 0f, RoofSpoiler: false, Stacks: false, Grille: TruckGrille.Bars),
         mass: 6600f, front: 2.0f, rear: [-1.75f], fifthWheel: -1.5f, new VehicleTuning
         {
             engineTorque = 1350f,
@@ -30,7 +30,7 @@ public static class CatalogueTrucks
             dragArea = 5.4f,
         });
 
-    public static readonly CatalogueTruck Ridgeway = Make("ridgeway", new TruckLook(Color.FromBytes(46, 112, 70), Color.FromBytes(222, 222, 210), CabHeight: 2.2f, CabLength: 2.2f, Bonnet: 1.3f, RoofSpoiler: false, Stacks: true),
+    public static readonly CatalogueTruck Ridgeway = Make("ridgeway", new TruckLook(Color.FromBytes(46, 112, 70), Color.FromBytes(222, 222, 210), CabHeight: 2.2f, CabLength: 2.2f, Bonnet: 1.3f, RoofSpoiler: false, Stacks: true, Grille: TruckGrille.Slats, Visor: true),
         mass: 7200f, front: 2.1f, rear: [-1.8f], fifthWheel: -1.55f, new VehicleTuning
         {
             engineTorque = 1550f,
@@ -47,9 +47,9 @@ public static class CatalogueTrucks
 
     public static readonly CatalogueTruck Vantor = new("vantor",
         VehicleTemplates.TractorDescription,
-        new TruckLook(Color.FromBytes(40, 90, 170), Color.FromBytes(200, 204, 210), CabHeight: 2.3f, CabLength: 2.3f, Bonnet: 0f, RoofSpoiler: true, Stacks: false));
+        new TruckLook(Color.FromBytes(40, 90, 170), Color.FromBytes(200, 204, 210), CabHeight: 2.3f, CabLength: 2.3f, Bonnet: 0f, RoofSpoiler: true, Stacks: false, Grille: TruckGrille.Mesh, SideSkirts: true));
 
-    public static readonly CatalogueTruck Borealis = Make("borealis", new TruckLook(Color.FromBytes(228, 232, 236), Color.FromBytes(30, 110, 150), CabHeight: 2.6f, CabLength: 2.7f, Bonnet: 1.5f, RoofSpoiler: true, Stacks: true),
+    public static readonly CatalogueTruck Borealis = Make("borealis", new TruckLook(Color.FromBytes(228, 232, 236), Color.FromBytes(30, 110, 150), CabHeight: 2.6f, CabLength: 2.7f, Bonnet: 1.5f, RoofSpoiler: true, Stacks: true, Grille: TruckGrille.Slats, RoofLamps: true),
         mass: 8500f, front: 2.3f, rear: [-1.45f, -2.75f], fifthWheel: -1.85f, new VehicleTuning
         {
             engineTorque = 2000f,
@@ -64,7 +64,7 @@ public static class CatalogueTrucks
             dragArea = 6.2f,
         });
 
-    public static readonly CatalogueTruck Magnat = Make("magnat", new TruckLook(Color.FromBytes(44, 46, 52), Color.FromBytes(210, 170, 60), CabHeight: 2.8f, CabLength: 2.6f, Bonnet: 0f, RoofSpoiler: true, Stacks: true),
+    public static readonly CatalogueTruck Magnat = Make("magnat", new TruckLook(Color.FromBytes(44, 46, 52), Color.FromBytes(210, 170, 60), CabHeight: 2.8f, CabLength: 2.6f, Bonnet: 0f, RoofSpoiler: true, Stacks: true, Grille: TruckGrille.Mesh, SideSkirts: true, Visor: true),
         mass: 9000f, front: 2.3f, rear: [-1.4f, -2.75f], fifthWheel: -1.85f, new VehicleTuning
         {
             engineTorque = 2150f,
@@ -79,7 +79,7 @@ public static class CatalogueTrucks
             dragArea = 6.4f,
         });
 
-    public static readonly CatalogueTruck Sovereign = Make("sovereign", new TruckLook(Color.FromBytes(120, 24, 36), Color.FromBytes(214, 180, 90), CabHeight: 3.0f, CabLength: 2.9f, Bonnet: 1.7f, RoofSpoiler: true, Stacks: true),
+    public static readonly CatalogueTruck Sovereign = Make("sovereign", new TruckLook(Color.FromBytes(120, 24, 36), Color.FromBytes(214, 180, 90), CabHeight: 3.0f, CabLength: 2.9f, Bonnet: 1.7f, RoofSpoiler: true, Stacks: true, Grille: TruckGrille.Slats, Visor: true, RoofLamps: true),
         mass: 9600f, front: 2.45f, rear: [-1.45f, -2.8f], fifthWheel: -1.9f, new VehicleTuning
         {
             engineTorque = 2350f,

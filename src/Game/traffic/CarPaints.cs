@@ -5,7 +5,7 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// The traffic's materials, all shared: the body paints (one material per colour, so every car of one colour draws in
-/// one batch) and the glass, trim, tyres and lights. The palette's materials are made when traffic is registered; a colour outside it gets
+/// one batch) and the switched lamps. The palette's materials are made when traffic is registered; a colour outside it gets
 /// its own shared material on first use.
 /// </summary>
 public sealed class CarPaints
@@ -27,13 +27,8 @@ public sealed class CarPaints
 
     private readonly Dictionary<Color, Material> materials = new();
 
-    public Material Glass { get; } = new("car glass", Color.FromBytes(40, 52, 64));
-    public Material Trim { get; } = new("car trim", Color.FromBytes(36, 36, 38));
-    public Material Tyre { get; } = new("car tyre", Color.FromBytes(20, 20, 22));
-    public Material Headlight { get; } = new("car headlight", Color.FromBytes(255, 246, 214)) { Unlit = true };
-    public Material TailLight { get; } = new("car tail light", Color.FromBytes(120, 16, 16)) { Unlit = true };
-    public Material BrakeLight { get; } = new("car brake light", Color.FromBytes(255, 36, 28)) { Unlit = true, Emission = Color.FromBytes(255, 36, 28) };
-    public Material Indicator { get; } = new("car indicator", Color.FromBytes(255, 160, 20)) { Unlit = true, Emission = Color.FromBytes(255, 160, 20) };
+    public Material BrakeLight { get; } = new("car brake light", VehicleStyle.BrakeLamp) { Unlit = true, Emission = VehicleStyle.BrakeLamp };
+    public Material Indicator { get; } = new("car indicator", VehicleStyle.AmberLamp) { Unlit = true, Emission = VehicleStyle.AmberLamp };
 
     public CarPaints()
     {

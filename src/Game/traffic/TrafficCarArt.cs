@@ -8,9 +8,10 @@ using Tarnwick.Vehicles;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// The plain looks of one traffic car kind: painted body blocks, glass, bumpers, wheels and the
-/// lights (head, tail, brake and indicators). The meshes are made once per kind and shared by
-/// every car of it; the materials are the shared ones of <see cref="CarPaints"/>.
+/// The looks of one traffic car kind: the painted body as one mesh (tinted by the car's shared paint),
+/// the glass, bumpers and fixed lamps as one vertex-coloured mesh, wheels with rims, and the lamps the
+/// driver switches (brake and indicators). The meshes are made once per kind and shared by every car
+/// of it, so a road of cars draws in a few batches per kind and colour.
 /// </summary>
 public sealed class TrafficCarArt
 {
@@ -28,6 +29,8 @@ public sealed class TrafficCarArt
     private readonly TrafficCarKind kind;
     private readonly List<Part> parts = new();
     private readonly Mesh wheel;
+    private readonly Mesh paintMesh;
+    private readonly Mesh detailMesh;
     private readonly Mesh brakeLight;
     private readonly Mesh indicator;
     private readonly Vector3[] brakeLights;
@@ -91,27 +94,23 @@ public sealed class TrafficCarArt
         var ix = hx - 0.05f;
         var iy = lampY + 0.16f;
         leftIndicators = [new Vector3(-ix, iy, hz + 0.01f), new Vector3(-ix, iy, -hz - 0.02f)];
-        wheel = Mesh.Cylinder(kind.WheelRadius, kind.WheelRadius > 0.45f ? 0.34f : 0.22f, 14);
+        var width = kind.WheelRadius > 0.45f ? VehicleStyle.BusTyreWidth : VehicleStyle.CarTyreWidth;
+        var radius = kind.WheelRadius;
+        wheel = ArtParts.Shared("traffic/" + kind.Name + "/wheel", art =>
+        {
+            art.CylinderX(Vector3.Zero, radius, width, VehicleStyle.Rubber);
+            art.CylinderX(Vector3.Zero, radius * 0.6f, width + 0.02f, VehicleStyle.Rim);
+        });
+        // Shared by every runtime of the process, like the trucks' and trailers' meshes.
+        paintMesh = ArtParts.Shared("traffic/" + kind.Name + "/paint", () => Merged(kind.Name + " paint", paint: true));
+        detailMesh = ArtParts.Shared("traffic/" + kind.Name + "/details", () => Merged(kind.Name + " details", paint: false));
     }
 
     /// <summary>Dresses a car built from this kind and hands its driver the parts it switches and paints.</summary>
     public void Dress(GameObject root, Car car, CarPaints paints)
     {
-        var painted = new List<MeshRenderer>(2);
-        foreach (var part in parts)
-        {
-            var material = part.Kind switch
-            {
-                PartKind.Paint => paints.For(CarPaints.Palette[0]),
-                PartKind.Glass => paints.Glass,
-                PartKind.Trim => paints.Trim,
-                PartKind.Headlight => paints.Headlight,
-                _ => paints.TailLight,
-            };
-            var r = Attach(root, part.Name, part.Mesh, part.At, material);
-            if (part.Kind == PartKind.Paint) painted.Add(r);
-        }
-        car.renderer = painted.ToArray();
+        car.renderer = [Attach(root, "body", paintMesh, Vector3.Zero, paints.For(CarPaints.Palette[0]))];
+        Attach(root, "details", detailMesh, Vector3.Zero, ArtParts.Material);
         car.brakeGO = [Lamp(root, "brake light L", brakeLight, brakeLights[0], paints.BrakeLight), Lamp(root, "brake light R", brakeLight, brakeLights[1], paints.BrakeLight)];
         car.indicatorLeftLights = [Lamp(root, "indicator FL", indicator, leftIndicators[0], paints.Indicator), Lamp(root, "indicator RL", indicator, leftIndicators[1], paints.Indicator)];
         car.indicatorRightLights = [Lamp(root, "indicator FR", indicator, Mirror(leftIndicators[0]), paints.Indicator), Lamp(root, "indicator RR", indicator, Mirror(leftIndicators[1]), paints.Indicator)];
@@ -119,10 +118,37 @@ public sealed class TrafficCarArt
         {
             var model = new GameObject("wheel model", w.Transform);
             model.AddComponent<VehicleWheelModel>().wheel = w;
-            var tyre = new GameObject("tyre", model.Transform);
-            tyre.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
-            MeshRenderer.Attach(tyre, wheel, paints.Tyre);
+            MeshRenderer.Attach(new GameObject("tyre", model.Transform), wheel, ArtParts.Material);
         }
+    }
+
+    /// <summary>
+    /// The painted parts in white (the paint material gives the colour), a darker sill low down; or
+    /// every other part in its own colour.
+    /// </summary>
+    private Mesh Merged(string name, bool paint)
+    {
+        var merged = new List<(Mesh, Matrix4x4, Color)>();
+        foreach (var part in parts)
+        {
+            if ((part.Kind == PartKind.Paint) != paint) continue;
+            var colour = part.Kind switch
+            {
+                PartKind.Paint => Color.White,
+                PartKind.Glass => VehicleStyle.Glass,
+                PartKind.Trim => VehicleStyle.Plastic,
+                PartKind.Headlight => VehicleStyle.HeadLamp,
+                _ => VehicleStyle.TailLamp,
+            };
+            merged.Add((part.Mesh, Matrix4x4.CreateTranslation(part.At), colour));
+        }
+        if (paint)
+        {
+            var s = kind.Size;
+            var floor = kind.WheelRadius * 0.8f;
+            merged.Add((Mesh.Box(s.X + 0.02f, 0.16f, s.Z - 0.3f), Matrix4x4.CreateTranslation(0f, floor + 0.08f, 0f), VehicleStyle.Shade(Color.White, 0.45f)));
+        }
+        return Mesh.Merge(merged, name);
     }
 
     private void Cabin(Vector3 size, float bottom, float length, float z, float height)

@@ -23,6 +23,7 @@ public sealed class TruckRegistration : IGameRegistration
         ArgumentNullException.ThrowIfNull(loader);
         ArgumentNullException.ThrowIfNull(truck);
         Check(truck);
+        TruckArt.Prepare(truck);
         // The engine sound lives in the two sound sets instead of on the truck's root.
         VehicleBuilder.Register<TruckController>(loader, truck.Asset, truck.Description with { HasEngineSound = false }, root =>
         {

@@ -411,13 +411,19 @@ public sealed class UISystem : IFrameSystem
     {
         for (var ci = sorted.Count - 1; ci >= 0; ci--)
         {
-            var elements = sorted[ci].elements;
-            for (var i = elements.Count - 1; i >= 0; i--)
-            {
-                var e = elements[i];
-                if (!e.GroupInteractable || e.IsDestroyed) continue;
-                if (e.GetComponent<BackHandler>() is { IsActiveAndEnabled: true } handler) return handler;
-            }
+            if (TopmostBackHandler(sorted[ci]) is { } handler) return handler;
+        }
+        return null;
+    }
+
+    private static BackHandler? TopmostBackHandler(Canvas canvas)
+    {
+        var elements = canvas.elements;
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.GroupInteractable || e.IsDestroyed) continue;
+            if (e.GetComponent<BackHandler>() is { IsActiveAndEnabled: true } handler) return handler;
         }
         return null;
     }
@@ -439,9 +445,27 @@ public sealed class UISystem : IFrameSystem
                 if (e.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractableInHierarchy && (e.ClipRect is not { } clip || clip.Contains(e.ScreenRect.Center)))
                     focusScratch.Add(s);
             }
-            if (focusScratch.Count > 0) break;
+            if (focusScratch.Count > 0)
+            {
+                KeepInsideFrontScreen(canvas);
+                break;
+            }
         }
         return focusScratch;
+    }
+
+    // The screen Esc would close is the one in front: while it has widgets, the focus stays on
+    // them and never wanders to the screen under its shade.
+    private void KeepInsideFrontScreen(Canvas canvas)
+    {
+        if (TopmostBackHandler(canvas) is not { } front) return;
+        var inside = 0;
+        foreach (var s in focusScratch)
+        {
+            if (s.Transform.IsChildOf(front.Transform)) inside++;
+        }
+        if (inside == 0 || inside == focusScratch.Count) return;
+        focusScratch.RemoveAll(s => !s.Transform.IsChildOf(front.Transform));
     }
 
     private void MoveFocusInOrder(int step)

@@ -253,4 +253,17 @@ public sealed class GarageControllerTests : IDisposable
         rig.Tap(Key.Escape);
         Assert.False(C.IsOpen);
     }
+
+    [Theory]
+    [InlineData(GarageController.Category.Trucks)]
+    [InlineData(GarageController.Category.Trailers)]
+    [InlineData(GarageController.Category.Upgrades)]
+    public void Every_button_of_a_tab_is_reached_by_the_arrows(GarageController.Category tab)
+    {
+        rig.Money = 1_000_000;
+        rig.Open();
+        for (var i = 0; i < 3 && C.currentCategory != tab; i++) rig.Tap(Key.E);
+        Assert.Equal(tab, C.currentCategory);
+        Assert.Empty(new FocusWalk(() => rig.Fx.Frame()).Unreached());
+    }
 }

@@ -6,6 +6,7 @@ using Tarnwick.Platform.Ads;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Storage;
+using Tarnwick.Platform.UI;
 using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game.Tests.Missions;
@@ -43,8 +44,12 @@ public sealed class HaulScenarioTests
         Assert.True(rig.Menu!.mainMenuParentObject!.ActiveSelf);
         Assert.False(rig.Menu.mainPanelCanvas!.GameObject.ActiveSelf);
 
-        // The first arrow press reaches the first row and chooses it; Enter takes it.
+        // Every button of the list is reached by the arrows; after that, from no focus, the first
+        // arrow press reaches the first row and chooses it, and Enter takes it.
         rig.Frames(2);
+        Assert.Null(UISystem.Current.Focused);
+        Assert.Empty(new FocusWalk(rig.Frame).Unreached());
+        UISystem.Current.Focus(null);
         Press(rig, Key.Down);
         var first = offers.missionEntryComponentsList[0].route!;
         Assert.Same(first, offers.choosenRoute);
@@ -87,7 +92,9 @@ public sealed class HaulScenarioTests
         saved.Load();
         Assert.Equal((booked, "Tula", 1), (saved.GetInt("money", -1), saved.GetString("currentCity", ""), saved.GetInt("deliveredCargo", -1)));
 
-        results.continueButton.Press();
+        Assert.Empty(new FocusWalk(rig.Frame).Unreached());
+        UISystem.Current.Focus(results.continueButton);
+        Press(rig, Key.Enter);
         results.continueButton.Press();
         rig.RunUntil(() => events.Events[^1] == "city built", 3_000, "The destination's rebuild");
         Assert.Equal(["entered", "chosen", "attached", "delivered", "finished", "after city", "city built"], events.Events);
