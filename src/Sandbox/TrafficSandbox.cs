@@ -110,9 +110,8 @@ internal sealed class TrafficSandbox : Behaviour
         {
             chase.Enabled = false;
             var t = nearest.Transform;
-            // High and well back, so the stopped car shows over the roofs of those waiting behind it.
-            chase.Transform.Position = t.Position + t.Right * 9f + Vector3.UnitY * 9f - t.Forward * 42f;
-            chase.Transform.LookAt(t.Position - t.Forward * 12f);
+            chase.Transform.Position = t.Position + t.Right * 7f + Vector3.UnitY * 4.5f - t.Forward * 26f;
+            chase.Transform.LookAt(t.Position + t.Forward * 4f);
         }
         return true;
     }
