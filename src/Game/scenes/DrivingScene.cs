@@ -88,6 +88,7 @@ public sealed class DrivingScene : IGameRegistration
         pathController.playerTeleport = game;
         DrivingGuidance.Build(game, canvas.RectTransform);
         new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
+        new GameObject("fuel drain key").AddComponent<FuelDrainKey>().game = game;
         AddMissions(game);
         AddAds(game);
 
