@@ -81,22 +81,9 @@ public sealed class SettingsController : Behaviour
     public static SettingsController Create(RectTransform parent)
     {
         var theme = UITheme.Current;
-        var holder = RectTransform.Create("Settings", parent).Stretch();
-        var controller = holder.GameObject.AddComponent<SettingsController>();
-
-        // A shade over the whole screen keeps the menu behind it in sight but out of reach.
-        var shade = UIFactory.Panel(holder, "Settings Shade", theme.Backdrop);
-        shade.CornerRadius = 0f;
-        shade.RectTransform.Stretch();
-        var panel = UIFactory.Panel(shade.RectTransform, "Settings Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1680f, 1000f));
-        shade.GameObject.AddComponent<CanvasGroup>();
-        var back = shade.GameObject.AddComponent<BackHandler>();
-        var p = panel.RectTransform;
-
-        var title = UIFactory.Label(p, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(1200f, 80f));
-        LocalizedText.Attach(title, "menuSettings");
+        var modal = ModalPanel.Create(parent, "Settings", new Vector2(1680f, 1000f), "menuSettings", 56f, 1200f);
+        var controller = modal.Holder.GameObject.AddComponent<SettingsController>();
+        var (shade, back, p) = (modal.Shade, modal.Back, modal.Panel);
 
         var y = 330f;
         const float step = 86f;

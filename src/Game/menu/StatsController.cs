@@ -66,20 +66,9 @@ public sealed class StatsController : Behaviour
     public static StatsController Create(RectTransform parent)
     {
         var theme = UITheme.Current;
-        var holder = RectTransform.Create("Statistics", parent).Stretch();
-        var stats = holder.GameObject.AddComponent<StatsController>();
-        // A shade over the whole screen keeps the menu behind it in sight but out of reach.
-        var shade = UIFactory.Panel(holder, "Statistics Shade", theme.Backdrop);
-        shade.CornerRadius = 0f;
-        shade.RectTransform.Stretch();
-        var panel = UIFactory.Panel(shade.RectTransform, "Statistics Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 760f));
-        shade.GameObject.AddComponent<CanvasGroup>();
-        var back = shade.GameObject.AddComponent<BackHandler>();
-        var p = panel.RectTransform;
-        var title = UIFactory.Label(p, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 80f));
-        LocalizedText.Attach(title, "menuStatistics");
+        var modal = ModalPanel.Create(parent, "Statistics", new Vector2(1000f, 760f), "menuStatistics", 60f, 900f);
+        var stats = modal.Holder.GameObject.AddComponent<StatsController>();
+        var (shade, back, p) = (modal.Shade, modal.Back, modal.Panel);
         var y = 220f;
         Text Row(string key)
         {
