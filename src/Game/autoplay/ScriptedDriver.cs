@@ -47,6 +47,9 @@ public sealed class ScriptedDriver : Behaviour
     private Vector3 fifthWheelLocal;
     private Vector3 stuckFrom;
     private float stuckClock;
+    private float waitedForTraffic;
+    private Car? lead;
+    private readonly HashSet<Car> passedOver = new();
 
     /// <summary>The vehicle driven; its own input is switched to this driver while a task runs.</summary>
     public VehicleController? vehicle;
@@ -69,6 +72,15 @@ public sealed class ScriptedDriver : Behaviour
     /// <summary>How often the driver pulls forward and backs up again before it gives up coupling.</summary>
     public int maxCouplingAttempts = 4;
 
+    /// <summary>Whether the driver slows and stops for traffic cars on its route ahead.</summary>
+    public bool keepDistance = true;
+
+    /// <summary>Metres kept free in front of the vehicle to a car ahead when stopped behind it.</summary>
+    public float trafficGap = 8f;
+
+    /// <summary>Seconds the driver waits behind a car that does not move before it drives on regardless (a wrecked car stays put).</summary>
+    public float trafficPatience = 15f;
+
     public DriveStatus Status { get; private set; }
 
     /// <summary>What the driver is doing, or why it stopped trying.</summary>
@@ -85,6 +97,12 @@ public sealed class ScriptedDriver : Behaviour
 
     public GameEvent<DriveStatus> StatusChanged { get; } = new();
 
+    /// <summary>Metres from the vehicle's front to the nearest traffic car on the route ahead; infinite when there is none.</summary>
+    public float TrafficGap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Times the driver slowed for a car ahead.</summary>
+    public int TrafficSlowdowns { get; private set; }
+
     public bool IsDone => Status is DriveStatus.Arrived or DriveStatus.Coupled or DriveStatus.Stuck;
 
     /// <summary>Drives along <paramref name="route"/> and stops with the vehicle's centre within <paramref name="stopRadius"/> of its end.</summary>
@@ -92,6 +110,7 @@ public sealed class ScriptedDriver : Behaviour
     {
         var v = Begin();
         path = new DrivePath(route);
+        passedOver.Clear();
         target = path.End;
         radius = MathF.Max(0.5f, stopRadius);
         zone = null;
@@ -124,6 +143,14 @@ public sealed class ScriptedDriver : Behaviour
         if (!DriveTo(graph, centre, InnerRadius(zoneCollider))) return false;
         zone = zoneCollider;
         return true;
+    }
+
+    /// <summary>Drives along <paramref name="route"/> and stops with the vehicle's centre inside the trigger zone at its end.</summary>
+    public void FollowInto(IReadOnlyList<Vector3> route, Collider zoneCollider)
+    {
+        ArgumentNullException.ThrowIfNull(zoneCollider);
+        Follow(route, InnerRadius(zoneCollider));
+        zone = zoneCollider;
     }
 
     /// <summary>Backs the vehicle's fifth wheel onto the trailer's kingpin, pulling forward to line up first where needed.</summary>
@@ -221,7 +248,55 @@ public sealed class ScriptedDriver : Behaviour
         // Stop at the end: the distance the planned braking needs, and a crawl for the last metres.
         var toStop = MathF.Max(0f, remaining - radius * 0.5f);
         wanted = MathF.Min(wanted, MathF.Max(MathF.Sqrt(2f * plannedDeceleration * toStop), toStop > 0.5f ? 1f : 0f));
+        if (keepDistance && TrafficSpeed(p, v2) is var behind && behind < wanted)
+        {
+            if (wanted - behind > 1f && behind < v2 - 0.5f) TrafficSlowdowns++;
+            wanted = behind;
+            if (wanted < 0.3f)
+            {
+                Hold(speed);
+                return;
+            }
+        }
         Pedals(speed, wanted);
+    }
+
+    // The speed from which the driver can still stop short of the nearest car on the route ahead.
+    private float TrafficSpeed(DrivePath p, float speed)
+    {
+        TrafficGap = float.PositiveInfinity;
+        if (CarSpawner.Instance is not { } traffic) return float.MaxValue;
+        // From the rear axle to the truck's front and the half of a car.
+        const float reach = 7f;
+        const float laneHalfWidth = 2.6f;
+        var horizon = speed * speed / (2f * plannedDeceleration) + 40f;
+        Car? nearest = null;
+        var cars = traffic.spawnedObjects;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy || passedOver.Contains(car)) continue;
+            if (!p.Locate(car.Transform.Position, along, along + horizon, out var s, out var aside) || aside > laneHalfWidth) continue;
+            var gap = s - along - reach;
+            if (gap >= TrafficGap) continue;
+            TrafficGap = gap;
+            nearest = car;
+        }
+        if (nearest is null)
+        {
+            lead = null;
+            waitedForTraffic = 0f;
+            return float.MaxValue;
+        }
+        if (!ReferenceEquals(nearest, lead)) waitedForTraffic = 0f;
+        lead = nearest;
+        if (MathF.Abs(ForwardSpeed(vehicle!)) < 0.5f && nearest.rb.Velocity.Length() < 0.5f) waitedForTraffic += Time.FixedDeltaTime;
+        if (waitedForTraffic > trafficPatience)
+        {
+            passedOver.Add(nearest);
+            waitedForTraffic = 0f;
+        }
+        return MathF.Sqrt(2f * plannedDeceleration * MathF.Max(0f, TrafficGap - trafficGap));
     }
 
     // ---- coupling ----
@@ -353,7 +428,9 @@ public sealed class ScriptedDriver : Behaviour
         var reverseGear = vehicle!.CurrentGear < 0;
         if (wanted >= 0f)
         {
-            if (reverseGear && speed < -0.2f || speed > wanted + 0.6f) Press(InputAction.Brake);
+            // In reverse the throttle pedal brakes, and held at a standstill it selects a forward gear.
+            if (reverseGear) Press(InputAction.Throttle);
+            else if (speed > wanted + 0.6f) Press(InputAction.Brake);
             else if (speed < wanted - 0.4f) Press(InputAction.Throttle);
             return;
         }
