@@ -54,6 +54,9 @@ internal sealed record AppOptions
     /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>Hauls for the auto player to play (<c>--autoplay N</c>); null plays by hand.</summary>
+    public int? Autoplay { get; init; }
+
     /// <summary>A level index 0–5 or its name (case-insensitive).</summary>
     public static bool TryParseQuality(string text, out int level)
     {

@@ -47,14 +47,31 @@ internal static class DesktopRun
             ? Sandboxes.Find(name) ?? throw new ArgumentException($"Unknown sandbox '{name}'; there are {Sandboxes.Names}.")
             : null;
         var settings = new SandboxSettings(options.SandboxProps, options.SandboxImage, options.SandboxRoad);
+        AutoplayWatch? autoplay = null;
+        FrameTimes? frameTimes = null;
         host.WindowReady += h =>
         {
             GameComposition.ComposeDesktop(h, runtime);
             if (sandbox is not null) sandbox.Open(h, runtime, settings);
             else GameComposition.OpenStartScene(runtime, options);
+            if (sandbox is null && options.Autoplay is { } hauls)
+            {
+                autoplay = AutoplayRun.Start(runtime, hauls, Console.Out);
+                frameTimes = autoplay.Player.GameObject.AddComponent<FrameTimes>();
+            }
         };
-        runtime.UnhandledException += (e, context) => Log.Error($"{context}: {e.Message}");
+        var errors = new List<string>();
+        runtime.UnhandledException += (e, context) =>
+        {
+            Log.Error($"{context}: {e.Message}");
+            errors.Add($"{context}: {e.Message}");
+        };
         var exit = host.Run(runtime);
+        if (autoplay is not null)
+        {
+            frameTimes?.Print(Console.Out);
+            exit = autoplay.Finish(errors, Console.Out);
+        }
         if (options.Frames > 0 && host.SteadyFrames > 0)
         {
             // Measurement runs print what they saw (the steady part, after a warm-up).

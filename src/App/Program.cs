@@ -30,11 +30,12 @@ var city = new Option<string?>("--city") { Description = "Start in this city (an
 var dev = new Option<bool>("--dev") { Description = "Run as a development build." };
 var contentDir = new Option<string?>("--content-dir") { Description = "Read the game's content (catalogues, texts) from this folder instead of the one beside the program." };
 var noAds = new Option<bool>("--no-ads") { Description = "The ad network never has an ad ready (no breaks, no rewarded videos)." };
+var autoplay = new Option<int?>("--autoplay") { Description = "Let the auto player play this many hauls from the saved game, one line per haul (exit code 0 when all were delivered)." };
 var quality = new Option<string?>("--quality") { Description = "Graphics quality for this run: 0-5 or VeryLow, Low, Medium, High, VeryHigh, Ultra." };
 
 var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling game.")
 {
-    headless, frames, dataDir, contentDir, verbose, pressStart, city, dev, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep, noAds,
+    headless, frames, dataDir, contentDir, verbose, pressStart, city, dev, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep, noAds, autoplay,
 };
 
 root.SetAction(parse =>
@@ -93,7 +94,13 @@ root.SetAction(parse =>
         SandboxProps = parse.GetResult(props) is null ? sandboxEntry?.DefaultProps ?? 400 : parse.GetValue(props),
         DebugOverlay = parse.GetValue(debugOverlay),
         NoAds = parse.GetValue(noAds),
+        Autoplay = parse.GetValue(autoplay),
     };
+    if (options.Autoplay is < 1)
+    {
+        Console.Error.WriteLine("--autoplay takes the number of hauls, 1 or more.");
+        return 2;
+    }
     if (options.Frames < 0)
     {
         Console.Error.WriteLine("--frames must be 0 or more.");
@@ -152,6 +159,7 @@ namespace Tarnwick.App
                 if (options.ContentDir is { } content) ContentFolder.UseAsDefault(content);
                 ContentCheck.Run(ContentFolder.Default);
                 StartupTimeline.Process.Mark("content read");
+                if (options.Headless && options.Autoplay is not null) return AutoplayRun.RunHeadless(options, Console.Out);
                 return options.Headless ? HeadlessRun.Run(options, Console.Out) : DesktopRun.Run(options);
             }
             catch (ContentFileException e)

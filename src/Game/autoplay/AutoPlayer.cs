@@ -104,6 +104,16 @@ public sealed class AutoPlayer : Behaviour
 
     public override void Awake() => keys = PlayerKeys.Current;
 
+    /// <summary>An auto player for <paramref name="count"/> hauls on an object that outlives scene loads.</summary>
+    public static AutoPlayer Create(int count)
+    {
+        var go = new GameObject("auto player");
+        DontDestroyOnLoad(go);
+        var player = go.AddComponent<AutoPlayer>();
+        player.hauls = count;
+        return player;
+    }
+
     public override void OnDestroy()
     {
         if (events is { IsDestroyed: false }) events.StartCityInstantiatedEvent -= CityBuilt;
@@ -515,7 +525,7 @@ public sealed class AutoPlayer : Behaviour
             truck.Collided.Add(Collided);
             rigRoot = game.player.Transform;
             lastPosition = stillFrom = truck.Transform.Position;
-            Driver ??= new GameObject("auto player's driver").AddComponent<ScriptedDriver>();
+            Driver ??= new GameObject("auto player's driver", Transform).AddComponent<ScriptedDriver>();
             Driver.vehicle = truck;
         }
         if (current is null || stage is Stage.Menu) return;

@@ -15,7 +15,9 @@ public sealed class PlayerKeys : IFrameSystem
     private Key? down;
 
     /// <summary>The keys of the current runtime (created on first use).</summary>
-    public static PlayerKeys Current => GameRuntime.Current.GetOrCreateService(static _ => new PlayerKeys());
+    public static PlayerKeys Current => Of(GameRuntime.Current);
+
+    public static PlayerKeys Of(GameRuntime runtime) => runtime.GetOrCreateService(static _ => new PlayerKeys());
 
     /// <summary>After the asset loader, before the interface reads the keys.</summary>
     public int Order => 60;
