@@ -474,8 +474,10 @@ public sealed class AutoPlayer : Behaviour
         var heading = truck.Transform.Forward;
         // What the rig stands beside now (a trailer just uncoupled) is no obstacle to setting off.
         bool Room(Vector3 p) => Vector3.DistanceSquared(p with { Y = 0f }, start with { Y = 0f }) < 100f || Clear(p);
+        // Tighter, and at last through whatever stands in the way, rather than not at all.
         var route = LanePlanner.Plan(graph, start, heading, goal, radius, Room)
-            ?? LanePlanner.Plan(graph, start, heading, goal, radius * 0.7f, Room);
+            ?? LanePlanner.Plan(graph, start, heading, goal, radius * 0.7f, Room)
+            ?? LanePlanner.Plan(graph, start, heading, goal, radius * 0.7f, null);
         if (route is null)
         {
             Fail($"no way from ({start.X:0}, {start.Z:0}) to {zone.Name} at ({goal.X:0}, {goal.Z:0})");
@@ -543,7 +545,11 @@ public sealed class AutoPlayer : Behaviour
         else
         {
             stillFor += Time.DeltaTime;
-            if (stillFor > stuckSeconds) Fail($"stuck for {stuckSeconds:0} s of game time at ({at.X:0}, {at.Z:0}) in the {stage} stage: {Driver!.Message}");
+            if (stillFor > stuckSeconds)
+            {
+                var gap = Driver!.TrafficGap;
+                Fail($"stuck for {stuckSeconds:0} s of game time at ({at.X:0}, {at.Z:0}) in the {stage} stage{(float.IsFinite(gap) ? $", a car {gap:0.0} m ahead" : string.Empty)}: {Driver.Message}");
+            }
         }
         if (Time.GameTime - haulStart > haulSeconds) Fail($"the haul took more than {haulSeconds:0} s of game time (in the {stage} stage: {Driver!.Message})");
     }

@@ -111,26 +111,30 @@ public sealed class DrivePath
 
     /// <summary>
     /// Where <paramref name="position"/> lies along the stretch from <paramref name="from"/> to
-    /// <paramref name="to"/> metres: its distance along the path and sideways from it; false when it is
-    /// level with none of that stretch.
+    /// <paramref name="to"/> metres: its distance along the path and sideways from it (to the right
+    /// positive); false when it is level with none of that stretch.
     /// </summary>
     public bool Locate(Vector3 position, float from, float to, out float s, out float aside)
     {
         position.Y = 0f;
         s = 0f;
-        aside = float.MaxValue;
+        aside = 0f;
+        var best = float.MaxValue;
         for (var i = SegmentAt(from); i < points.Length - 1 && distances[i] <= to; i++)
         {
             var a = points[i];
             var ab = points[i + 1] - a;
             var t = Vector3.Dot(position - a, ab) / ab.LengthSquared();
             if (t < 0f || t > 1f) continue;
-            var d = Vector3.Distance(a + ab * t, position);
-            if (d >= aside) continue;
-            aside = d;
+            var off = position - (a + ab * t);
+            var d = off.Length();
+            if (d >= best) continue;
+            best = d;
+            // The right of a way along +Z is +X.
+            aside = MathF.Sign(off.X * ab.Z - off.Z * ab.X) * d;
             s = distances[i] + t * (distances[i + 1] - distances[i]);
         }
-        return aside < float.MaxValue && s >= from && s <= to;
+        return best < float.MaxValue && s >= from && s <= to;
     }
 
     private int SegmentAt(float s)

@@ -48,8 +48,10 @@ public sealed class ScriptedDriver : Behaviour
     private Vector3 stuckFrom;
     private float stuckClock;
     private float waitedForTraffic;
-    private Car? lead;
-    private readonly HashSet<Car> passedOver = new();
+    private int detours;
+    private float detourShift;
+    private float detourFrom;
+    private float detourTo;
 
     /// <summary>The vehicle driven; its own input is switched to this driver while a task runs.</summary>
     public VehicleController? vehicle;
@@ -78,7 +80,7 @@ public sealed class ScriptedDriver : Behaviour
     /// <summary>Metres kept free in front of the vehicle to a car ahead when stopped behind it.</summary>
     public float trafficGap = 8f;
 
-    /// <summary>Seconds the driver waits behind a car that does not move before it drives on regardless (a wrecked car stays put).</summary>
+    /// <summary>Seconds the driver waits behind cars that do not move before it drives round them (a wrecked car stays put).</summary>
     public float trafficPatience = 15f;
 
     public DriveStatus Status { get; private set; }
@@ -110,7 +112,7 @@ public sealed class ScriptedDriver : Behaviour
     {
         var v = Begin();
         path = new DrivePath(route);
-        passedOver.Clear();
+        detourShift = 0f;
         target = path.End;
         radius = MathF.Max(0.5f, stopRadius);
         zone = null;
@@ -242,7 +244,7 @@ public sealed class ScriptedDriver : Behaviour
 
         var v2 = MathF.Abs(speed);
         var lookahead = Mathf.Clamp(6f + 0.9f * v2, 7f, 30f);
-        Steer(v, p.PointAt(along + lookahead), reversing: false);
+        Steer(v, Shifted(p, along + lookahead), reversing: false);
         var wanted = cruiseKmh / 3.6f;
         wanted = p.CurveSpeedAhead(along, v2 * v2 / (2f * plannedDeceleration) + 20f, lateralAcceleration, plannedDeceleration, wanted);
         // Stop at the end: the distance the planned braking needs, and a crawl for the last metres.
@@ -261,7 +263,7 @@ public sealed class ScriptedDriver : Behaviour
         Pedals(speed, wanted);
     }
 
-    // The speed from which the driver can still stop short of the nearest car on the route ahead.
+    // The speed from which the driver can still stop short of the nearest car on its way ahead.
     private float TrafficSpeed(DrivePath p, float speed)
     {
         TrafficGap = float.PositiveInfinity;
@@ -275,8 +277,10 @@ public sealed class ScriptedDriver : Behaviour
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy || passedOver.Contains(car)) continue;
-            if (!p.Locate(car.Transform.Position, along, along + horizon, out var s, out var aside) || aside > laneHalfWidth) continue;
+            if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy) continue;
+            // Where the car is, and where it will be in a moment: a car crossing or merging is in the way before it is in the lane.
+            var at = car.Transform.Position;
+            if (!InTheWay(p, at, horizon, laneHalfWidth, out var s) && !InTheWay(p, at + car.rb.Velocity * 1.5f, horizon, laneHalfWidth, out s)) continue;
             var gap = s - along - reach;
             if (gap >= TrafficGap) continue;
             TrafficGap = gap;
@@ -284,19 +288,64 @@ public sealed class ScriptedDriver : Behaviour
         }
         if (nearest is null)
         {
-            lead = null;
             waitedForTraffic = 0f;
             return float.MaxValue;
         }
-        if (!ReferenceEquals(nearest, lead)) waitedForTraffic = 0f;
-        lead = nearest;
-        if (MathF.Abs(ForwardSpeed(vehicle!)) < 0.5f && nearest.rb.Velocity.Length() < 0.5f) waitedForTraffic += Time.FixedDeltaTime;
+        // Standing behind cars that long, they are not going anywhere (wrecked, or queued behind a wreck):
+        // round them on the other lane, or on the verge when that is blocked too.
+        if (MathF.Abs(ForwardSpeed(vehicle!)) < 0.5f) waitedForTraffic += Time.FixedDeltaTime;
+        else waitedForTraffic = 0f;
         if (waitedForTraffic > trafficPatience)
         {
-            passedOver.Add(nearest);
             waitedForTraffic = 0f;
+            Detour(p, cars);
         }
         return MathF.Sqrt(2f * plannedDeceleration * MathF.Max(0f, TrafficGap - trafficGap));
+    }
+
+    private bool InTheWay(DrivePath p, Vector3 position, float horizon, float halfWidth, out float s) =>
+        p.Locate(position, along, along + horizon, out s, out var aside) && MathF.Abs(aside - Shift(s)) <= halfWidth;
+
+    private void Detour(DrivePath p, List<Car> cars)
+    {
+        // The queue of standing cars in the way ends where no other follows within 15 m.
+        var end = along + TrafficGap + 7f;
+        for (var grown = true; grown;)
+        {
+            grown = false;
+            foreach (var car in cars)
+            {
+                if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy) continue;
+                if (p.Locate(car.Transform.Position, along, end + 15f, out var s, out var aside) && MathF.Abs(aside - Shift(s)) < 3.5f && s > end)
+                {
+                    end = s;
+                    grown = true;
+                }
+            }
+        }
+        detours++;
+        // Onto the verge on the right first, clear of oncoming cars; then the other lane.
+        detourShift = detours % 2 == 1 ? 2f * RoadGeometry.LaneOffset : -2f * RoadGeometry.LaneOffset;
+        detourFrom = along;
+        detourTo = end + 12f;
+        Message = $"rounding {detourTo - along:0} m of standing traffic on the {(detourShift < 0f ? "other lane" : "verge")}";
+    }
+
+    /// <summary>Sideways shift of the line driven from the route at <paramref name="s"/> (right positive), ramped in and out over 14 m.</summary>
+    private float Shift(float s)
+    {
+        if (detourShift == 0f || s < detourFrom || s > detourTo + 14f) return 0f;
+        var ramp = MathF.Min(Mathf.Clamp01((s - detourFrom) / 14f), Mathf.Clamp01((detourTo + 14f - s) / 14f));
+        return detourShift * ramp;
+    }
+
+    private Vector3 Shifted(DrivePath p, float s)
+    {
+        var point = p.PointAt(s);
+        var shift = Shift(s);
+        if (shift == 0f) return point;
+        var d = p.DirectionAt(s);
+        return point + new Vector3(d.Z, 0f, -d.X) * shift;
     }
 
     // ---- coupling ----

@@ -1,32 +1,45 @@
-using Tarnwick.Platform.Ads;
+using Tarnwick.Platform.Assets;
+using Tarnwick.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Tarnwick.Game.Tests.Autoplay;
 
+/// <summary>The auto player on the whole game from its first start, traffic on, on the fixed-step headless host.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class AutoPlayerTests(ITestOutputHelper output)
 {
+    private sealed record Snapshot(int Objects, int PooledCars, int Colliders, int Bodies);
+
     [Fact]
-    public void Experiment()
+    public void Five_hauls_in_a_row_leave_the_world_flat_and_the_books_balanced()
     {
         using var rig = new DrivingRig();
-        PlayerKeys.Current.BeginsInputFrame = true;
+        PlayerKeys.Of(rig.Runtime).BeginsInputFrame = true;
         rig.Open(MenuScene.SceneName);
         var player = rig.Add<AutoPlayer>("auto player", p => p.hauls = 5);
-        var frames = 0;
-        try
-        {
-            frames = rig.RunUntil(() =>
-            {
-                if ((rig.Runtime.Clock.FrameCount % 500 == 0 || (rig.Runtime.Clock.GameTime is > 750 and < 762 && rig.Runtime.Clock.FrameCount % 10 == 0)) && player.Driver?.vehicle is { } v)
-                    output.WriteLine($"{rig.Runtime.Clock.GameTime:0} {player.CurrentStage} v={v.Rigidbody.Velocity.Length() * 3.6f:0} gap={player.Driver.TrafficGap:0} slow={player.Driver.TrafficSlowdowns} {player.Driver.Message} cars={CarSpawner.Instance?.spawnedObjects.Count} at={v.Transform.Position.X:0},{v.Transform.Position.Z:0} gear={v.CurrentGear} rpm={v.engineRPM:0} steer={v.SteerAngleNow:0} left={player.Driver.DistanceToTarget:0}");
-                return player.IsDone;
-            }, 200_000, "the hauls", () => $"{player.CurrentStage}: {player.Driver?.Message}");
-        }
-        finally
-        {
-            foreach (var l in rig.Log.Lines.Where(l => l.Contains("DEBUG"))) output.WriteLine(l);
-            foreach (var r in player.Records) output.WriteLine(r.ToString());
-            output.WriteLine($"{player.CurrentStage} {player.Failure} frames {frames}");
-        }
+        var after = new List<Snapshot>();
+        player.HaulFinished.Add(_ => after.Add(new Snapshot(
+            ObjectCount.Objects(rig.Runtime),
+            ObjectPool.Of(rig.Runtime).Kinds.Sum(k => k.Created),
+            ObjectCount.Colliders(rig.Runtime),
+            ObjectCount.Bodies(rig.Runtime))));
+
+        rig.RunUntil(() => player.IsDone, 5 * 90_000, "Five hauls", () => $"{player.CurrentStage}: {player.Driver?.Message}");
+        foreach (var r in player.Records) output.WriteLine(r.ToString());
+
+        Assert.Null(player.Failure);
+        Assert.Equal(5, player.Records.Count);
+        Assert.All(player.Records, r => Assert.True(r.Delivered, r.ToString()));
+        // The first haul fills the pools and meets the first trailer; from the second on nothing grows.
+        Assert.All(after.Skip(2), s => Assert.Equal(after[1], s));
+
+        var general = rig.Save.general;
+        var booked = player.Records.Sum(r => r.Reward);
+        var spent = player.Records.Sum(r => r.Spent);
+        Assert.Equal(booked - spent, general.Money);
+        for (var i = 1; i < player.Records.Count; i++) Assert.Equal(player.Records[i - 1].MoneyAfter - player.Records[i].Spent + player.Records[i].Reward, player.Records[i].MoneyAfter);
+        var saved = new KeyValueFile(rig.Folder.Path, SaveStore.DefaultFileName);
+        saved.Load();
+        Assert.Equal((booked - spent, 5, player.Records[^1].To), (saved.GetInt("money", -1), saved.GetInt("deliveredCargo", -1), saved.GetString("currentCity", "")));
     }
 }
