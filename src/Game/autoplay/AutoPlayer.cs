@@ -62,6 +62,12 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Below this condition the player repairs before taking a haul.</summary>
     public float repairBelow = 60f;
 
+    /// <summary>Game seconds standing in a jam (or stuck twice) before the player calls the tow truck back onto the road.</summary>
+    public float rescueSeconds = 25f;
+
+    /// <summary>Tow truck calls a haul may take.</summary>
+    public int maxRescues = 4;
+
     /// <summary>Radius of the turns that join a lane: with the trailer, and without.</summary>
     public float rigTurnRadius = 18f;
     public float soloTurnRadius = 11f;
@@ -86,6 +92,14 @@ public sealed class AutoPlayer : Behaviour
     private VehicleController? watched;
     private Transform? rigRoot;
     private Transform? trailerRoot;
+    private bool needRescue;
+    private bool rescueConfirmed;
+    private bool replan;
+    private int rescues;
+    private int moneyBeforeRescue;
+    private DrivePath? progressRoute;
+    private float progressBest;
+    private float progressClock;
 
     public Stage CurrentStage => stage;
 
@@ -132,6 +146,11 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         if (ScreenInTheWay(game)) return;
+        if (needRescue)
+        {
+            Rescue(game!);
+            return;
+        }
         switch (stage)
         {
             case Stage.Menu: StartFromMenu(game); break;
@@ -234,6 +253,7 @@ public sealed class AutoPlayer : Behaviour
         haulStart = Time.GameTime;
         accidentsBefore = general.CarAccident;
         retries = 0;
+        rescues = 0;
         Enter(Stage.Services);
         Services(game);
     }
@@ -270,7 +290,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (driver.Status == DriveStatus.Stuck)
         {
-            if (++retries > 4) Fail($"could not reach the {(station == Station.None ? "mission zone" : station + " station")}: {driver.Message}");
+            if (++retries > 1) CallRescue();
             else Enter(Stage.Services);
             return;
         }
@@ -374,18 +394,19 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         var driver = Driver!;
-        if (driver.Status == DriveStatus.Driving && driver.Route is not null) return;
+        if (driver.Status == DriveStatus.Driving && driver.Route is not null && !replan) return;
         if (driver.Status == DriveStatus.Arrived)
         {
             arrivedFor += Time.UnscaledDeltaTime;
             if (arrivedFor > 5f) Fail("stopped in the delivery zone, but the results did not come up");
             return;
         }
-        if (driver.Status == DriveStatus.Stuck && ++retries > 5)
+        if (driver.Status == DriveStatus.Stuck && !replan && ++retries > 1)
         {
-            Fail($"could not reach the delivery zone: {driver.Message}");
+            CallRescue();
             return;
         }
+        replan = false;
         var missions = (MissionController)game.missionController!;
         var destination = missions.currentHaulRoute?.city2;
         var target = (game.arrow as Arrow)?.target
@@ -462,6 +483,51 @@ public sealed class AutoPlayer : Behaviour
         }
         stage = Stage.Failed;
         Driver?.Release();
+    }
+
+    // ---- the tow truck ----
+
+    private void CallRescue()
+    {
+        if (needRescue) return;
+        if (++rescues > maxRescues)
+        {
+            Fail($"stuck again after {maxRescues} tow truck calls: {Driver?.Message}");
+            return;
+        }
+        needRescue = true;
+        rescueConfirmed = false;
+        moneyBeforeRescue = SaveGameData.Instance!.general.Money;
+    }
+
+    /// <summary>E calls the tow truck, 2 takes it back onto the road (the traffic is cleared with it); then the way is planned afresh.</summary>
+    private void Rescue(GameController game)
+    {
+        if (game.player.emergencyGUI is not { } emergency)
+        {
+            Fail($"stuck, and no tow truck to call: {Driver?.Message}");
+            return;
+        }
+        if (emergency.IsAskingToEvacuate)
+        {
+            Tap(Key.Digit2);
+            rescueConfirmed = true;
+            return;
+        }
+        if (!rescueConfirmed)
+        {
+            Tap(Key.E);
+            return;
+        }
+        needRescue = false;
+        current!.Spent += moneyBeforeRescue - SaveGameData.Instance!.general.Money;
+        current.Rescues++;
+        stillFor = 0f;
+        replan = true;
+        retries = 0;
+        // The truck is held still for a few frames where it was put.
+        wait = 8;
+        if (stage is Stage.Services or Stage.ToMissionZone) Enter(Stage.Services);
     }
 
     // ---- driving ----
@@ -545,13 +611,38 @@ public sealed class AutoPlayer : Behaviour
         else
         {
             stillFor += Time.DeltaTime;
+            if (stillFor > rescueSeconds && stage is not Stage.Coupling && !needRescue) CallRescue();
             if (stillFor > stuckSeconds)
             {
                 var gap = Driver!.TrafficGap;
                 Fail($"stuck for {stuckSeconds:0} s of game time at ({at.X:0}, {at.Z:0}) in the {stage} stage{(float.IsFinite(gap) ? $", a car {gap:0.0} m ahead" : string.Empty)}: {Driver.Message}");
             }
         }
+        WatchProgress();
         if (Time.GameTime - haulStart > haulSeconds) Fail($"the haul took more than {haulSeconds:0} s of game time (in the {stage} stage: {Driver!.Message})");
+    }
+
+    // Creeping in a jam moves the truck, but not nearer: no 10 m gained in three times the standing time calls the tow truck too.
+    private void WatchProgress()
+    {
+        if (Driver is not { Route: { } route, Status: DriveStatus.Driving } driver || stage is Stage.Coupling)
+        {
+            progressRoute = null;
+            return;
+        }
+        if (!ReferenceEquals(route, progressRoute) || driver.DistanceToTarget < progressBest - 10f)
+        {
+            progressRoute = route;
+            progressBest = driver.DistanceToTarget;
+            progressClock = 0f;
+            return;
+        }
+        progressClock += Time.DeltaTime;
+        if (progressClock > 3f * rescueSeconds && !needRescue)
+        {
+            progressClock = 0f;
+            CallRescue();
+        }
     }
 
     private void CityBuilt() => cityBuilt = true;

@@ -34,6 +34,9 @@ public sealed class HaulRecord
     public int Refuels { get; set; }
     public int Repairs { get; set; }
 
+    /// <summary>Tow truck calls that took the truck out of a jam.</summary>
+    public int Rescues { get; set; }
+
     /// <summary>Contacts of the truck with anything but its trailer, and those that cost condition.</summary>
     public int Collisions { get; set; }
     public int Accidents { get; set; }
@@ -47,6 +50,6 @@ public sealed class HaulRecord
     {
         var c = CultureInfo.InvariantCulture;
         var result = Delivered ? "delivered" : "FAILED: " + Failure;
-        return string.Create(c, $"haul {Number}: {From} -> {To}, {OfferKilometres:0} km offered, {DrivenMetres:0} m driven, {GameSeconds:0.0} s game time, money {MoneyBefore} -> {MoneyAfter} (reward {Reward}, spent {Spent}), fuel {Fuel * 100f:0}%, condition {Condition:0.0}, collisions {Collisions} ({Accidents} with damage), {result}");
+        return string.Create(c, $"haul {Number}: {From} -> {To}, {OfferKilometres:0} km offered, {DrivenMetres:0} m driven, {GameSeconds:0.0} s game time, money {MoneyBefore} -> {MoneyAfter} (reward {Reward}, spent {Spent}), fuel {Fuel * 100f:0}%, condition {Condition:0.0}, collisions {Collisions} ({Accidents} with damage), rescues {Rescues}, {result}");
     }
 }

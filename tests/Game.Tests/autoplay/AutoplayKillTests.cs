@@ -33,7 +33,7 @@ public sealed partial class AutoplayKillTests(ITestOutputHelper output)
         var unprinted = 0;
         for (var kill = 1; kill <= kills; kill++)
         {
-            var hauls = RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(400, 5_000)));
+            var hauls = RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(500, 9_000)));
             var saved = new KeyValueFile(folder.Path, SaveStore.DefaultFileName);
             var load = saved.Load();
             var bookedNow = saved.GetInt("deliveredCargo", 0);
@@ -83,8 +83,13 @@ public sealed partial class AutoplayKillTests(ITestOutputHelper output)
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         // The kill comes at a moment of the run, whatever the game is doing then.
-        if (!process.WaitForExit(after)) process.Kill(entireProcessTree: true);
+        var killed = !process.WaitForExit(after);
+        if (killed) process.Kill(entireProcessTree: true);
         process.WaitForExit();
+        lock (lines)
+        {
+            if (!killed) output.WriteLine($"the run ended by itself (exit code {process.ExitCode}): {string.Join(" / ", lines.TakeLast(2))}");
+        }
         lock (lines)
         {
             return lines.Select(l => HaulLine().Match(l)).Where(m => m.Success).Select(m => new Haul(
