@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarnwick.Game;
+using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.App;
 
@@ -15,9 +16,28 @@ internal sealed class AutoplayWatch(AutoPlayer player)
     public void Print(HaulRecord record, TextWriter output)
     {
         var now = wall.Elapsed;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{record}, wall {(now - last).TotalSeconds:0.00} s"));
+        // Measured after a full collection, so haul after haul shows whether anything is kept that should go.
+        var managed = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{record}, wall {(now - last).TotalSeconds:0.00} s, managed {managed:0.0} MB, objects {Objects(GameRuntime.Current)}"));
         output.Flush();
         last = now;
+    }
+
+    private static int Objects(GameRuntime runtime)
+    {
+        var n = 0;
+        foreach (var scene in runtime.Scenes.Scenes)
+        {
+            foreach (var root in scene.RootObjects) n += Subtree(root.Transform);
+        }
+        return n;
+    }
+
+    private static int Subtree(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++) n += Subtree(t.GetChild(i));
+        return n;
     }
 
     /// <summary>Prints the summary and the reason for a failure; the exit code.</summary>

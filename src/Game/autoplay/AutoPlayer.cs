@@ -622,7 +622,7 @@ public sealed class AutoPlayer : Behaviour
         if (Time.GameTime - haulStart > haulSeconds) Fail($"the haul took more than {haulSeconds:0} s of game time (in the {stage} stage: {Driver!.Message})");
     }
 
-    // Creeping in a jam moves the truck, but not nearer: no 10 m gained in three times the standing time calls the tow truck too.
+    // Creeping in a jam moves the truck, but hardly nearer: less than 50 m gained in three times the standing time calls the tow truck too.
     private void WatchProgress()
     {
         if (Driver is not { Route: { } route, Status: DriveStatus.Driving } driver || stage is Stage.Coupling)
@@ -630,7 +630,7 @@ public sealed class AutoPlayer : Behaviour
             progressRoute = null;
             return;
         }
-        if (!ReferenceEquals(route, progressRoute) || driver.DistanceToTarget < progressBest - 10f)
+        if (!ReferenceEquals(route, progressRoute) || driver.DistanceToTarget < progressBest - 50f)
         {
             progressRoute = route;
             progressBest = driver.DistanceToTarget;

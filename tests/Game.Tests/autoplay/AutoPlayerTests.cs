@@ -10,6 +10,13 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
 {
     private sealed record Snapshot(int Objects, int PooledCars, int Colliders, int Bodies);
 
+    private static int Subtree(Tarnwick.Platform.Runtime.Transform t, Func<Tarnwick.Platform.Runtime.GameObject, int> count)
+    {
+        var n = count(t.GameObject);
+        for (var i = 0; i < t.ChildCount; i++) n += Subtree(t.GetChild(i), count);
+        return n;
+    }
+
     [Fact]
     public void Five_hauls_in_a_row_leave_the_world_flat_and_the_books_balanced()
     {
@@ -18,11 +25,19 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
         rig.Open(MenuScene.SceneName);
         var player = rig.Add<AutoPlayer>("auto player", p => p.hauls = 5);
         var after = new List<Snapshot>();
-        player.HaulFinished.Add(_ => after.Add(new Snapshot(
-            ObjectCount.Objects(rig.Runtime),
-            ObjectPool.Of(rig.Runtime).Kinds.Sum(k => k.Created),
-            ObjectCount.Colliders(rig.Runtime),
-            ObjectCount.Bodies(rig.Runtime))));
+        // The destination city is built anew after each delivery, and cities differ in size: what is
+        // counted is everything outside the built world.
+        player.HaulFinished.Add(_ =>
+        {
+            var paths = rig.Game.pathController;
+            var city = paths.pathInstantiator.GetCityNavAnchor(paths.GetCityByName(rig.Save.general.CurrentCity)!);
+            var world = paths.pathInstantiator.SegmentAnchors.Select(a => a.Transform).Append(city.Transform).Distinct().ToList();
+            after.Add(new Snapshot(
+                ObjectCount.Objects(rig.Runtime) - world.Sum(t => Subtree(t, _ => 1)),
+                ObjectPool.Of(rig.Runtime).Kinds.Sum(k => k.Created),
+                ObjectCount.Colliders(rig.Runtime) - world.Sum(t => Subtree(t, go => go.GetComponents<Tarnwick.Platform.Physics.Collider>().Count())),
+                ObjectCount.Bodies(rig.Runtime)));
+        });
 
         rig.RunUntil(() => player.IsDone, 5 * 90_000, "Five hauls", () => $"{player.CurrentStage}: {player.Driver?.Message}");
         foreach (var r in player.Records) output.WriteLine(r.ToString());

@@ -74,13 +74,8 @@ public sealed class HaulScenarioTests
         var lanes = LaneRoute.Find(LaneGraph(paths), route[^1], new Vector3(0f, 0f, -1f), delivery.Transform.Position);
         Assert.NotNull(lanes);
         route.AddRange(lanes);
-        // The scripted driver keeps no distance from traffic: the haul is driven on empty roads.
-        if (CarSpawner.Instance is { } traffic)
-        {
-            traffic.ReturnAllCarsInPull();
-            traffic.Enabled = false;
-            traffic.StopAllCoroutines();
-        }
+        // The traffic stays on: the driver slows and stops for the cars on its way.
+        Assert.NotNull(CarSpawner.Instance);
         driver.Follow(route, stopRadius: 6f);
         rig.RunUntil(() => results.IsOpen, 30_000, "Driving to the delivery zone", () => driver.Message);
         Assert.True(Vector3.Distance(truck.Transform.Position, delivery.Transform.Position) < 30f, $"results opened at {truck.Transform.Position}");
