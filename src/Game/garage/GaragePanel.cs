@@ -65,7 +65,7 @@ public static class GaragePanel
         moneyName.Color = theme.TextDim;
         moneyName.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(180f, 60f));
         LocalizedText.Attach(moneyName, "moneyLabel");
-        c.money = UIFactory.Label(bar, "0", theme.TitleSize, TextAnchor.MiddleLeft, "money");
+        c.money = UIFactory.Label(bar, "0", theme.NumberSize, TextAnchor.MiddleLeft, "money");
         c.money.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(270f, 70f));
         c.money.Color = theme.Money;
     }
@@ -90,7 +90,7 @@ public static class GaragePanel
         priceName.Color = theme.TextDim;
         priceName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-270f, 40f), new Vector2(160f, 60f));
         LocalizedText.Attach(priceName, "price");
-        c.price = UIFactory.Label(bar, "0", theme.TitleSize, TextAnchor.MiddleLeft, "price");
+        c.price = UIFactory.Label(bar, "0", theme.NumberSize, TextAnchor.MiddleLeft, "price");
         c.price.Color = theme.Money;
         c.price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-70f, 36f), new Vector2(220f, 70f));
 
@@ -103,7 +103,7 @@ public static class GaragePanel
         c.selectCurrent = UIFactory.Button(bar, string.Empty, primary: true, name: "select button");
         c.selectCurrent.RectTransform.Place(new Vector2(0.5f, 0f), action, actionSize);
         LocalizedText.Attach(c.selectCurrent.Caption!, "select");
-        var marker = UIFactory.Panel(bar, "selected", theme.PanelInset);
+        var marker = UIFactory.Inset(bar, "selected");
         marker.RectTransform.Place(new Vector2(0.5f, 0f), action, actionSize);
         marker.OutlineWidth = 3f;
         marker.OutlineColor = theme.Success;

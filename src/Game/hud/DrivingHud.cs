@@ -140,7 +140,7 @@ public sealed class DrivingHud : Behaviour
         var dash = UIFactory.Panel(root, "dashboard", theme.Panel with { A = 0.82f }).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(860f, 168f));
         hud.speedText = Number(dash, new Vector2(24f, 28f), new Vector2(200f, 100f), 84f, TextAnchor.MiddleCenter);
         Caption(dash, "speedUnit", new Vector2(24f, 8f), new Vector2(200f, 34f), theme.SmallSize, TextAnchor.MiddleCenter);
-        var gearBox = UIFactory.Panel(dash, "gear", theme.PanelInset).RectTransform.Place(Vector2.Zero, new Vector2(236f, 44f), new Vector2(100f, 100f));
+        var gearBox = UIFactory.Inset(dash, "gear").RectTransform.Place(Vector2.Zero, new Vector2(236f, 44f), new Vector2(100f, 100f));
         hud.gearText = Number(gearBox, new Vector2(0f, 18f), new Vector2(100f, 80f), 60f, TextAnchor.MiddleCenter);
         hud.gearText.Color = theme.Accent;
         Caption(gearBox, "gearLabel", new Vector2(0f, 2f), new Vector2(100f, 28f), 22f, TextAnchor.MiddleCenter);
@@ -180,10 +180,8 @@ public sealed class DrivingHud : Behaviour
         icon.CornerRadius = 11f;
         icon.Color = row == 0 ? UITheme.Current.TextDim : new Color(0.93f, 0.95f, 0.97f);
         Caption(dash, key, new Vector2(394f, y), new Vector2(170f, 34f), 26f, TextAnchor.MiddleLeft);
-        var track = UIFactory.Panel(dash, key + " track", UITheme.Current.PanelInset).RectTransform.Place(Vector2.Zero, new Vector2(566f, y + 5f), new Vector2(180f, 24f));
-        track.GetComponent<Image>()!.CornerRadius = 6f;
-        var fill = UIFactory.Panel(track, key + " fill", Good);
-        fill.CornerRadius = 6f;
+        var track = UIFactory.Inset(dash, key + " track", cornerRadius: 6f).RectTransform.Place(Vector2.Zero, new Vector2(566f, y + 5f), new Vector2(180f, 24f));
+        var fill = UIFactory.Inset(track, key + " fill", Good, 6f);
         fill.RectTransform.Stretch();
         value = Number(dash, new Vector2(752f, y), new Vector2(96f, 34f), 26f, TextAnchor.MiddleRight);
         return fill;
