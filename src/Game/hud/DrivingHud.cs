@@ -6,6 +6,7 @@ using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
+using Tarnwick.UI;
 using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game;
@@ -172,12 +173,21 @@ public sealed class DrivingHud : Behaviour
         return hud;
     }
 
+    // The gauges' glyphs, painted once for every HUD: rev counter, fuel drop, spanner.
+    private static readonly Lazy<Texture>[] GaugeGlyphs =
+    [
+        new(() => IconGlyphs.Picture("hud rpm", IconGlyphs.Gauge)),
+        new(() => IconGlyphs.Picture("hud fuel", IconGlyphs.Drop)),
+        new(() => IconGlyphs.Picture("hud condition", IconGlyphs.Wrench)),
+    ];
+
     private static Image Gauge(RectTransform dash, string key, int row, out Text value, out Image icon)
     {
         var y = 120f - row * 50f;
-        var iconRect = RectTransform.Create(key + " icon", dash).Place(Vector2.Zero, new Vector2(362f, y + 6f), new Vector2(22f, 22f));
+        var iconRect = RectTransform.Create(key + " icon", dash).Place(Vector2.Zero, new Vector2(356f, y + 1f), new Vector2(32f, 32f));
         icon = iconRect.GameObject.AddComponent<Image>();
-        icon.CornerRadius = 11f;
+        icon.Sprite = GaugeGlyphs[row].Value;
+        icon.PreserveAspect = true;
         icon.Color = row == 0 ? UITheme.Current.TextDim : new Color(0.93f, 0.95f, 0.97f);
         Caption(dash, key, new Vector2(394f, y), new Vector2(170f, 34f), 26f, TextAnchor.MiddleLeft);
         var track = UIFactory.Inset(dash, key + " track", cornerRadius: 6f).RectTransform.Place(Vector2.Zero, new Vector2(566f, y + 5f), new Vector2(180f, 24f));

@@ -23,7 +23,7 @@ public static class DrivingGuidance
     public const float ArrowHeight = 6.5f;
 
     /// <summary>Side of a map icon in metres at the minimap's scale.</summary>
-    public const float IconSide = 14f;
+    public const float IconSide = 18f;
 
     public static readonly Color RouteColour = Color.FromHex("#2E9BFFFF");
 
@@ -85,6 +85,7 @@ public static class DrivingGuidance
         icons.gasStationMaterial = IconMaterial(loader, MapIconPictures.GasStation);
         icons.repairStationMaterial = IconMaterial(loader, MapIconPictures.RepairStation);
         icons.targetMaterial = IconMaterial(loader, MapIconPictures.Target);
+        icons.trailerMaterial = IconMaterial(loader, MapIconPictures.Trailer);
 
         // The driving view leaves the map's own drawings to the map.
         if (game.mainCamera is { } camera) camera.CullingMask &= ~(1 << GameLayers.Map);
