@@ -157,12 +157,14 @@ public static class GaragePanel
     {
         var row = RectTransform.Create(key, panel);
         row.Place(new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2(500f, 140f));
-        var name = UIFactory.Label(row, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "name");
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(220f, 48f));
+        // The name has the whole line up to the button (Рулевое управление is long); the price sits by the pips.
+        var name = UIFactory.Label(row, string.Empty, theme.SmallSize + 4f, TextAnchor.MiddleLeft, "name");
+        name.Wrap = false;
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(300f, 48f));
         LocalizedText.Attach(name, key);
 
         var pipRow = RectTransform.Create("pips", row);
-        pipRow.Place(Vector2.Zero, new Vector2(10f, 30f), new Vector2(310f, UpgradeTemplates.PipSize.Y));
+        pipRow.Place(Vector2.Zero, new Vector2(10f, 30f), new Vector2(190f, UpgradeTemplates.PipSize.Y));
         var layout = pipRow.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 6f;
         layout.ChildControlsWidth = true;
@@ -172,9 +174,10 @@ public static class GaragePanel
 
         var price = UIFactory.Label(row, "0", theme.BodySize, TextAnchor.MiddleRight, "price");
         price.Color = theme.Money;
-        price.RectTransform.Place(new Vector2(0f, 1f), new Vector2(220f, -14f), new Vector2(100f, 48f));
+        price.Wrap = false;
+        price.RectTransform.Place(Vector2.Zero, new Vector2(200f, 30f + UpgradeTemplates.PipSize.Y * 0.5f - 24f), new Vector2(100f, 48f));
         var button = UIFactory.Button(row, string.Empty, primary: true, name: "upgrade button");
-        button.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(160f, 84f));
+        button.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(180f, 84f));
         LocalizedText.Attach(button.Caption!, "upgrade");
         return (price, button, pips);
     }

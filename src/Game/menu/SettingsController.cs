@@ -187,7 +187,7 @@ public sealed class SettingsController : Behaviour
         var slider = UIFactory.Slider(parent, min, max, value, name + " slider");
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX, y), new Vector2(400f, 56f));
         var percent = UIFactory.Label(parent, string.Empty, UITheme.Current.BodySize, TextAnchor.MiddleLeft, name + " percent");
-        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX + 280f, y), new Vector2(120f, 60f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX + 306f, y), new Vector2(120f, 60f));
         return (slider, percent);
     }
 
