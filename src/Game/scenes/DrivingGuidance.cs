@@ -19,6 +19,14 @@ public static class DrivingGuidance
     /// <summary>Side of the minimap in canvas units; it sits just below the pause button.</summary>
     public const float MinimapSide = 340f;
 
+    /// <summary>
+    /// The full map fills the space the HUD leaves: above the dashboard, below the money and between
+    /// the side buttons, so speed, fuel and the buttons stay in sight while it is open.
+    /// </summary>
+    public static readonly Vector2 FullMapSize = new(1180f, 740f);
+
+    public const float FullMapBottom = 210f;
+
     /// <summary>Height of the arrow above the truck's origin, clear of the cab.</summary>
     public const float ArrowHeight = 6.5f;
 
@@ -110,7 +118,7 @@ public static class DrivingGuidance
     private static Map BuildMap(GameController game, RectTransform screen, Transform parent, Func<Transform?> truck, NavigationDrawer drawer)
     {
         var miniTexture = new RenderTexture(512, 512, "minimap");
-        var fullTexture = new RenderTexture(1600, 900, "full map");
+        var fullTexture = new RenderTexture((int)(FullMapSize.X * 1.25f), (int)(FullMapSize.Y * 1.25f), "full map");
 
         var cameraObject = new GameObject("radar camera", parent);
         var radar = cameraObject.AddComponent<Camera>();
@@ -131,7 +139,7 @@ public static class DrivingGuidance
         open.Focusable = false;
 
         var full = UIFactory.Panel(screen, "full map", new Color(0.05f, 0.07f, 0.1f, 0.92f));
-        full.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1612f, 912f));
+        full.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, FullMapBottom), FullMapSize);
         var fullPicture = RectTransform.Create("full map picture", full.RectTransform);
         fullPicture.Stretch(6f, 6f, 6f, 6f);
         fullPicture.GameObject.AddComponent<RawImage>().RenderTexture = fullTexture;
