@@ -27,6 +27,9 @@ public static class DrivingGuidance
 
     public const float FullMapBottom = 210f;
 
+    /// <summary>Orthographic size (half the height in metres) the full map shows.</summary>
+    public const float FullMapCameraSize = 300f;
+
     /// <summary>Height of the arrow above the truck's origin, clear of the cab.</summary>
     public const float ArrowHeight = 6.5f;
 
@@ -155,6 +158,8 @@ public static class DrivingGuidance
         map.closeMapButton = close;
         map.miniMapRenderTexture = miniTexture;
         map.mapRenderTexture = fullTexture;
+        // A city and the road's first bends fill the full map's picture, large enough to read.
+        map.mapCameraSize = FullMapCameraSize;
         map.navigationDrawer = drawer;
         map.player = truck;
         map.Transform.SetParent(parent);
