@@ -152,7 +152,7 @@ public sealed class DrivingHud : Behaviour
 
         var money = UIFactory.Panel(root, "money", theme.Panel with { A = 0.82f }).RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(400f, 84f));
         Caption(money, "moneyLabel", new Vector2(20f, 0f), new Vector2(150f, 84f), theme.SmallSize, TextAnchor.MiddleLeft);
-        hud.moneyText = Number(money, new Vector2(150f, 0f), new Vector2(230f, 84f), 44f, TextAnchor.MiddleRight);
+        hud.moneyText = Number(money, new Vector2(150f, 0f), new Vector2(230f, 84f), theme.NumberSize, TextAnchor.MiddleRight);
         hud.moneyText.Color = theme.Money;
 
         if (pause is not null)
