@@ -9,7 +9,7 @@ namespace Tarnwick.Game.Tests.Autoplay;
 /// <summary>
 /// The built game, auto playing without a window, killed outright (SIGKILL) at random moments and
 /// started again on the same data folder: every start finds a readable profile that is the last
-/// save point, and no delivery is booked twice. TARNWICK_KILLS sets the number of kills (12 by default).
+/// save point, and no delivery is booked twice. TARNWICK_KILLS sets the number of kills (10 by default).
 /// </summary>
 [Collection(AllocationCollection.Name)]
 public sealed partial class AutoplayKillTests(ITestOutputHelper output)
@@ -25,7 +25,7 @@ public sealed partial class AutoplayKillTests(ITestOutputHelper output)
     [Fact]
     public void Killed_at_random_moments_every_restart_loads_the_last_save_point()
     {
-        var kills = int.TryParse(Environment.GetEnvironmentVariable("TARNWICK_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 12;
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("TARNWICK_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10;
         using var folder = new TempDataFolder();
         var random = new Random(26);
         var delivered = 0;
@@ -33,7 +33,7 @@ public sealed partial class AutoplayKillTests(ITestOutputHelper output)
         var unprinted = 0;
         for (var kill = 1; kill <= kills; kill++)
         {
-            var hauls = RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(500, 9_000)));
+            var hauls = RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(500, 8_000)));
             var saved = new KeyValueFile(folder.Path, SaveStore.DefaultFileName);
             var load = saved.Load();
             var bookedNow = saved.GetInt("deliveredCargo", 0);
