@@ -29,7 +29,8 @@ public static class FolderTable
         ["ads"] = ["save"],
         // The composition root, the scene builders and the game and level-time controllers, which hold all of the above.
         ["scenes"] = ["garage", "menu", "tutorial", "ads"],
-        ["autoplay"] = ["garage", "menu", "tutorial", "ads"],
+        // The auto player plays the whole game: it finds the screens and the truck through the game controller.
+        ["autoplay"] = ["scenes"],
     };
 
     /// <summary>Every folder each folder may use, directly or through the folders it builds on.</summary>
