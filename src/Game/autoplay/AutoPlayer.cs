@@ -110,6 +110,9 @@ public sealed class AutoPlayer : Behaviour
 
     public bool IsDone => stage is Stage.Done or Stage.Failed;
 
+    /// <summary>Advertisement cards closed so far (once their close button could be pressed).</summary>
+    public int AdsClosed { get; private set; }
+
     /// <summary>Raised when a haul ends, delivered or not.</summary>
     public GameEvent<HaulRecord> HaulFinished { get; } = new();
 
@@ -198,7 +201,11 @@ public sealed class AutoPlayer : Behaviour
         {
             if (canvas.Name != "advertisement" || !canvas.IsActiveAndEnabled) continue;
             // The card's close button takes the focus once it may be pressed.
-            if (Focused is Button close && close.Transform.IsChildOf(canvas.Transform) && close.IsInteractableInHierarchy) Tap(Key.Enter);
+            if (Focused is Button close && close.Transform.IsChildOf(canvas.Transform) && close.IsInteractableInHierarchy)
+            {
+                Tap(Key.Enter);
+                AdsClosed++;
+            }
             return true;
         }
         if (game?.adBreak is { IsRunning: true }) return true;

@@ -45,6 +45,8 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
         Assert.Null(player.Failure);
         Assert.Equal(5, player.Records.Count);
         Assert.All(player.Records, r => Assert.True(r.Delivered, r.ToString()));
+        // The interstitials at the mission zone came up and were closed as a player closes them.
+        Assert.True(player.AdsClosed > 0);
         // The first haul fills the pools and meets the first trailer; from the second on nothing grows.
         Assert.All(after.Skip(2), s => Assert.Equal(after[1], s));
 
