@@ -38,14 +38,6 @@ public static class CityDressing
         return art.ToMesh("city");
     }
 
-    /// <summary>The city's own colliders for what its dressing makes solid (the station buildings).</summary>
-    public static void AddColliders(GameObject root)
-    {
-        var anchor = root.GetComponent<CityNavigationAnchor>();
-        if (anchor?.gasStation is { } gas) StationArt.AddCollider(root.Transform, StationKind.Gas, Local(root, gas));
-        if (anchor?.repairStation is { } repair) StationArt.AddCollider(root.Transform, StationKind.Repair, Local(root, repair));
-    }
-
     private static Vector3 Local(GameObject root, Transform t) => root.Transform.InverseTransformPoint(t.Position);
 
     private static void AddStreets(ArtParts art, float hx, float hz)

@@ -31,6 +31,9 @@ public static class CitySkyline
     // Streets with their pavements, and a little setback.
     private const float StreetClearance = 10f;
 
+    // Half the width of the open lane ahead of the truck base.
+    private const float OutlookHalfWidth = 14f;
+
     public const string SkylineName = "Skyline";
 
     /// <summary>Lays out the lots and gives the buildings their colliders under a "Skyline" child of <paramref name="root"/>.</summary>
@@ -123,6 +126,17 @@ public static class CitySkyline
         {
             var p = root.Transform.InverseTransformPoint(prop.Transform.Position);
             taken.Add((new Vector2(p.X, p.Z), new Vector2(prop.Size.X / 2f, prop.Size.Z / 2f)));
+        }
+        // The truck base looks out over open ground to the city's edge: a truck that drives straight off it meets no wall.
+        if (root.GetComponent<CityNavigationAnchor>()?.truckBase is { } truckBase)
+        {
+            var from = root.Transform.InverseTransformPoint(truckBase.Position);
+            var ahead = root.Transform.InverseTransformDirection(truckBase.Forward);
+            var to = from + ahead * 1000f;
+            var min = Vector3.Min(from, to);
+            var max = Vector3.Max(from, to);
+            var centre = (min + max) / 2f;
+            taken.Add((new Vector2(centre.X, centre.Z), new Vector2((max.X - min.X) / 2f + OutlookHalfWidth, (max.Z - min.Z) / 2f + OutlookHalfWidth)));
         }
         return taken;
     }

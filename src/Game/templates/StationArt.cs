@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
-using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
 
@@ -8,6 +7,7 @@ namespace Tarnwick.Game;
 /// A service station as a driver sees it from the road: a canopy on two pillars over a pump island
 /// (gas) or a tyre and tool stand (repair), the shop or the workshop along the back of the pad, and
 /// a pylon with the station's sign by the road. Laid out around the station zone's centre, road along X.
+/// Nothing of it is solid: a truck is put down in the zone, and the shop stands where its tail may reach.
 /// </summary>
 public static class StationArt
 {
@@ -79,14 +79,5 @@ public static class StationArt
             art.Box(pylon + new Vector3(0, 7.2f, 0), new Vector3(0.5f, 1.3f, 0.35f), colour);
             art.Box(pylon + new Vector3(0, 7.2f, 0), new Vector3(0.5f, 0.35f, 1.3f), colour);
         }
-    }
-
-    /// <summary>The shop's or workshop's solid wall, so a truck does not drive through it.</summary>
-    public static void AddCollider(Transform parent, StationKind kind, Vector3 at)
-    {
-        var (centre, size) = Building(kind);
-        var go = new GameObject(kind == StationKind.Gas ? "StationShop" : "StationWorkshop", parent);
-        go.Transform.LocalPosition = at + centre;
-        SolidColliders.AddBox(go, size);
     }
 }

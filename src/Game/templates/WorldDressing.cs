@@ -11,7 +11,7 @@ namespace Tarnwick.Game;
 /// fields, asphalt with markings and verges, guard rails on curves, stations, cities, barriers).
 /// Each piece kind, city and barrier size gets one merged, vertex-coloured mesh, built once and
 /// shared by every copy, all drawn with one material, so draw calls grow with kinds, not copies.
-/// Solid dressing (rails, station buildings, the skyline) gets its colliders on every copy.
+/// Of the dressing only the skyline's buildings are solid, with colliders on every copy.
 /// </summary>
 public static class WorldDressing
 {
@@ -30,14 +30,11 @@ public static class WorldDressing
     public static void DressPiece(GameObject root, PieceDefinition piece)
     {
         Attach(root, Cached("piece/" + piece.Kind, () => PieceMesh(piece)));
-        if (piece.Station != StationKind.None) StationArt.AddCollider(root.Transform, piece.Station, StationCentre(piece));
-        if (piece.Shape is PieceShape.CurveLeft or PieceShape.CurveRight) AddRailColliders(root.Transform, CentreLines(piece)[0]);
     }
 
     public static void DressCity(GameObject root, CityDefinition city)
     {
         var lots = CitySkyline.Lay(root, city);
-        CityDressing.AddColliders(root);
         Attach(root, Cached("city/" + city.Name, () => CityDressing.Mesh(root, city, lots)));
     }
 
@@ -187,39 +184,22 @@ public static class WorldDressing
     /// <summary>A galvanised guard rail on posts, <paramref name="offset"/> to the right of the centre line.</summary>
     private static void AddRail(ArtParts art, RoadCentreLine line, float offset)
     {
-        var steps = Math.Max(2, (int)MathF.Ceiling(line.Length / 4f));
+        // The end posts stand just inside the piece, so nothing is drawn over the neighbour.
+        const float inset = 0.15f;
+        var length = line.Length - 2 * inset;
+        var steps = Math.Max(2, (int)MathF.Ceiling(length / 4f));
         for (var i = 0; i <= steps; i++)
         {
-            var (p, r) = line.At(line.Length * i / steps);
+            var (p, r) = line.At(inset + length * i / steps);
             art.Box(p + r * offset + new Vector3(0, 0.4f, 0), new Vector3(0.14f, 0.8f, 0.14f), WorldPalette.RailPost);
             if (i == steps) break;
-            var (q, rq) = line.At(line.Length * (i + 1) / steps);
+            var (q, rq) = line.At(inset + length * (i + 1) / steps);
             var a = p + r * offset;
             var b = q + rq * offset;
             var along = b - a;
             var yaw = MathF.Atan2(along.X, along.Z);
             var mid = (a + b) / 2f + new Vector3(0, 0.62f, 0) - Vector3.Normalize(r) * MathF.Sign(offset) * 0.1f;
-            art.Box(new Vector3(0.06f, 0.32f, along.Length() + 0.05f), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid), WorldPalette.Rail);
-        }
-    }
-
-    /// <summary>The rails as a few straight walls on both sides of the curve.</summary>
-    private static void AddRailColliders(Transform parent, RoadCentreLine line)
-    {
-        const int chords = 6;
-        foreach (var offset in new[] { RailOffset, -RailOffset })
-        {
-            for (var i = 0; i < chords; i++)
-            {
-                var (p, r) = line.At(line.Length * i / chords);
-                var (q, rq) = line.At(line.Length * (i + 1) / chords);
-                var a = p + r * offset;
-                var b = q + rq * offset;
-                var go = new GameObject("GuardRail", parent);
-                go.Transform.LocalPosition = (a + b) / 2f;
-                go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(b.X - a.X, b.Z - a.Z));
-                SolidColliders.AddBox(go, new Vector3(0.3f, 1f, Vector3.Distance(a, b)));
-            }
+            art.Box(new Vector3(0.06f, 0.32f, along.Length()), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid), WorldPalette.Rail);
         }
     }
 }
