@@ -40,14 +40,12 @@ public static class CitySkyline
     public static List<Lot> Lay(GameObject root, CityDefinition city)
     {
         var lots = Plan(city, TakenByProps(root));
-        var parent = new GameObject(SkylineName, root.Transform).Transform;
-        var index = 0;
+        // One object holds every building's box (static boxes share the ground body), so a city build adds no object per building.
+        var skyline = new GameObject(SkylineName, root.Transform);
         foreach (var lot in lots)
         {
             if (lot.Kind == LotKind.Park) continue;
-            var go = new GameObject("Building_" + index++, parent);
-            go.Transform.LocalPosition = lot.Centre;
-            SolidColliders.AddBox(go, lot.Size);
+            SolidColliders.AddBox(skyline, lot.Size).Center = lot.Centre;
         }
         return lots;
     }

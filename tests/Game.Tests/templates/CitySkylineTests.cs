@@ -35,17 +35,17 @@ public class CitySkylineTests
             .Select(p => (At: root.Transform.InverseTransformPoint(p.Transform.Position), p.Size)).ToArray();
         foreach (var box in buildings)
         {
-            var at = root.Transform.InverseTransformPoint(box.Transform.Position);
+            var at = root.Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
             var half = box.Size / 2f;
-            Assert.True(MathF.Abs(at.X) + half.X <= definition.Length / 2f && MathF.Abs(at.Z) + half.Z <= definition.Width / 2f, $"{box.GameObject.Name} at {at} leaves the footprint");
+            Assert.True(MathF.Abs(at.X) + half.X <= definition.Length / 2f && MathF.Abs(at.Z) + half.Z <= definition.Width / 2f, $"building at {at} leaves the footprint");
             // The streets run along both axes through the centre, with pavements 8 m out.
-            Assert.True(MathF.Abs(at.X) - half.X > 8f && MathF.Abs(at.Z) - half.Z > 8f, $"{box.GameObject.Name} at {at} stands on a street");
+            Assert.True(MathF.Abs(at.X) - half.X > 8f && MathF.Abs(at.Z) - half.Z > 8f, $"building at {at} stands on a street");
             foreach (var zone in zones)
-                Assert.True(MathF.Abs(zone.X - at.X) > half.X + 15f || MathF.Abs(zone.Z - at.Z) > half.Z + 15f, $"{box.GameObject.Name} at {at} crowds the zone at {zone}");
+                Assert.True(MathF.Abs(zone.X - at.X) > half.X + 15f || MathF.Abs(zone.Z - at.Z) > half.Z + 15f, $"building at {at} crowds the zone at {zone}");
             foreach (var (p, size) in props)
-                Assert.True(MathF.Abs(p.X - at.X) >= half.X + size.X / 2f || MathF.Abs(p.Z - at.Z) >= half.Z + size.Z / 2f, $"{box.GameObject.Name} at {at} overlaps a prop at {p}");
+                Assert.True(MathF.Abs(p.X - at.X) >= half.X + size.X / 2f || MathF.Abs(p.Z - at.Z) >= half.Z + size.Z / 2f, $"building at {at} overlaps a prop at {p}");
             // Straight ahead of the truck base (north) the ground stays open to the edge.
-            Assert.False(MathF.Abs(at.X - truckBase.X) < half.X + 5f && at.Z > truckBase.Z, $"{box.GameObject.Name} at {at} blocks the way out of the truck base");
+            Assert.False(MathF.Abs(at.X - truckBase.X) < half.X + 5f && at.Z > truckBase.Z, $"building at {at} blocks the way out of the truck base");
         }
     }
 
