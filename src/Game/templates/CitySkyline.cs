@@ -40,14 +40,32 @@ public static class CitySkyline
     public static List<Lot> Lay(GameObject root, CityDefinition city)
     {
         var lots = Plan(city, TakenByProps(root));
-        // One object holds every building's box (static boxes share the ground body), so a city build adds no object per building.
+        // One object holds the boxes (static boxes share the ground body), and each run of neighbouring
+        // buildings in a column is one box: the narrow gaps between them are no way through for a truck anyway.
         var skyline = new GameObject(SkylineName, root.Transform);
-        foreach (var lot in lots)
+        var run = -1;
+        for (var k = 0; k <= lots.Count; k++)
         {
-            if (lot.Kind == LotKind.Park) continue;
-            SolidColliders.AddBox(skyline, lot.Size).Center = lot.Centre;
+            var joins = k < lots.Count && lots[k].Kind != LotKind.Park && run >= 0
+                && MathF.Abs(lots[k].Centre.X - lots[k - 1].Centre.X) < 0.01f && MathF.Abs(lots[k].Centre.Z - lots[k - 1].Centre.Z - LotSize) < 0.01f;
+            if (joins) continue;
+            if (run >= 0) AddRun(skyline, lots, run, k);
+            run = k < lots.Count && lots[k].Kind != LotKind.Park ? k : -1;
         }
         return lots;
+    }
+
+    private static void AddRun(GameObject skyline, List<Lot> lots, int from, int to)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = from; i < to; i++)
+        {
+            min = Vector3.Min(min, lots[i].Centre - lots[i].Size / 2f);
+            max = Vector3.Max(max, lots[i].Centre + lots[i].Size / 2f);
+        }
+        var size = max - min;
+        SolidColliders.AddBox(skyline, new Vector3(size.X, MathF.Max(1f, size.Y), size.Z), ((min + max) / 2f) with { Y = 0f });
     }
 
     /// <summary>The lots of a city, given the ground its builder's props already take (centre, half size on the ground).</summary>
