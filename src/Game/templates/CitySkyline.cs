@@ -42,7 +42,7 @@ public static class CitySkyline
         var lots = Plan(city, TakenByProps(root));
         // One object holds the boxes (static boxes share the ground body), and each run of neighbouring
         // buildings in a column is one box: the narrow gaps between them are no way through for a truck anyway.
-        var skyline = new GameObject(SkylineName, root.Transform);
+        var skyline = new GameObject(SkylineName, root.Transform) { Layer = GameLayers.Roadside };
         var run = -1;
         for (var k = 0; k <= lots.Count; k++)
         {
