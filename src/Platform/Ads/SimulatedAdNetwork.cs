@@ -69,7 +69,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     /// <summary>The consent manager reported updated consent information.</summary>
     public event Action? ConsentChanged;
 
-    /// <summary>Where the end-of-video report is made; the thread pool unless a test sets another thread.</summary>
+    /// <summary>Where the end-of-video report is made: the thread pool (at once in a deterministic runtime) unless a test sets another thread.</summary>
     public Action<Action> ReportOnWorker { get; set; } = static work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false);
 
     public override void Awake()
@@ -84,6 +84,9 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
         runtime.SetSingleton(typeof(SimulatedAdNetwork), this);
         DontDestroyOnLoad(Transform.Root.GameObject);
         dispatcher = runtime.Dispatcher;
+        // A deterministic runtime cannot wait on a worker's timing: the report is made at once and
+        // still reaches the game through the dispatcher, in the same frame of every run.
+        if (runtime.Deterministic) ReportOnWorker = static work => work();
     }
 
     public void Init()
