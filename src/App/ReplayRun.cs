@@ -42,13 +42,7 @@ internal static class ReplayRun
         var scratch = Path.Combine(Path.GetTempPath(), "tarnwick-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var data = new DataPaths(scratch, Path.Combine(scratch, "config"));
-            data.EnsureCreated();
-            foreach (var (name, bytes) in start.Recording.Files)
-            {
-                var folder = RunRecording.SettingsFiles.Contains(name) ? data.ConfigDirectory : data.DataDirectory;
-                File.WriteAllBytes(Path.Combine(folder, name), bytes);
-            }
+            WriteProfile(start.Recording, new DataPaths(scratch, Path.Combine(scratch, "config")));
             var game = start.Recording.Field(RunRecording.GameField);
             var machine = start.Recording.Field(RunRecording.MachineField);
             if (game != Startup.Version() || machine != RuntimeInformation.RuntimeIdentifier)
@@ -65,6 +59,17 @@ internal static class ReplayRun
             {
                 // A scratch folder left in the temp folder is harmless.
             }
+        }
+    }
+
+    /// <summary>Puts the profile and settings files the recording started from into a data folder.</summary>
+    public static void WriteProfile(InputRecording recording, DataPaths data)
+    {
+        data.EnsureCreated();
+        foreach (var (name, bytes) in recording.Files)
+        {
+            var folder = RunRecording.SettingsFiles.Contains(name) ? data.ConfigDirectory : data.DataDirectory;
+            File.WriteAllBytes(Path.Combine(folder, name), bytes);
         }
     }
 
@@ -99,8 +104,8 @@ internal static class ReplayRun
         return new Start(recording, seed, step, quality, recording.Field(RunRecording.WindowField) == "1", runOptions);
     }
 
-    /// <summary>Runs the replay in the current data folder; prints the hashes and a summary.</summary>
-    public static int Play(Start start, TextWriter output)
+    /// <summary>Runs the replay in <paramref name="data"/> (the current data folder when null); prints the hashes and a summary.</summary>
+    public static int Play(Start start, TextWriter output, DataPaths? data = null)
     {
         var recording = start.Recording;
         var content = RunRecording.ContentFingerprint(ContentFolder.Default.Path);
@@ -109,6 +114,7 @@ internal static class ReplayRun
         using var host = new HeadlessHost(seed: start.Seed);
         host.ThrowOnGameException = false;
         var runtime = host.Runtime;
+        if (data is not null) DataPaths.Current = data;
         if (start.Quality.StartsWith("given:", StringComparison.Ordinal))
         {
             QualitySettings.SetQualityLevel(start.Options.Quality!.Value);
