@@ -13,11 +13,13 @@ namespace Tarnwick.Testing;
 /// </summary>
 public sealed class InputStorm
 {
+    // F5 (the testers' tour) is left out: it rebuilds the world at any moment, which the traffic
+    // probe and the route search do not expect (a tour during a haul or a search throws).
     private static readonly Key[] Keys =
     [
         Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Escape, Key.Space, Key.LeftShift,
         Key.W, Key.A, Key.S, Key.D, Key.H, Key.C, Key.M, Key.E, Key.R, Key.F, Key.G, Key.T, Key.N, Key.Q,
-        Key.J, Key.K, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.PageUp, Key.PageDown, Key.F3, Key.F5, Key.F11, Key.F12,
+        Key.J, Key.K, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.PageUp, Key.PageDown, Key.F3, Key.F11, Key.F12,
     ];
 
     private readonly Random random;
@@ -36,6 +38,12 @@ public sealed class InputStorm
         if (Recent.Count == 24) Recent.Dequeue();
         Recent.Enqueue($"{GameRuntime.Current.Clock.FrameCount}:{what}");
     }
+
+    /// <summary>A button the next click goes to (a way into a screen the storm has not reached yet).</summary>
+    public Button? AimNext { get; set; }
+
+    /// <summary>A key the next frame presses.</summary>
+    public Key? PressNext { get; set; }
 
     /// <summary>Buttons left out of aimed clicks (the quit button).</summary>
     public HashSet<Button> Spared { get; } = new(ReferenceEqualityComparer.Instance);
@@ -60,9 +68,10 @@ public sealed class InputStorm
             if (random.NextDouble() < 0.15) input.SetKey(key, false);
         }
         held.RemoveWhere(k => !input.GetKey(k));
-        if (random.NextDouble() < 0.12)
+        if (PressNext is { } wanted || random.NextDouble() < 0.12)
         {
-            var key = Keys[random.Next(Keys.Length)];
+            var key = PressNext ?? Keys[random.Next(Keys.Length)];
+            PressNext = null;
             input.SetKey(key, true);
             if (held.Add(key)) Note(key.ToString());
         }
@@ -71,9 +80,10 @@ public sealed class InputStorm
     private void Mouse(InputState input)
     {
         if (mouseUpIn >= 0 && mouseUpIn-- == 0) input.SetMouseButton(MouseButton.Left, false);
-        if (mouseUpIn < 0 && random.NextDouble() < 0.05)
+        if (mouseUpIn < 0 && (AimNext is not null || random.NextDouble() < 0.05))
         {
-            var target = random.NextDouble() < 0.6 ? AimAtButton() : null;
+            var target = AimNext is { } next ? (next, next.RectTransform.ScreenRect.Center) : random.NextDouble() < 0.6 ? AimAtButton() : null;
+            AimNext = null;
             input.MousePosition = target?.Aim ?? new Vector2(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height);
             Note($"click {target?.Button.GameObject.Name ?? "anywhere"}");
             input.SetMouseButton(random.NextDouble() < 0.9 ? MouseButton.Left : MouseButton.Right, true);

@@ -25,7 +25,6 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     private float rewardedWait = -1f;
     private AdCard? card;
     private float elapsed;
-    private float timeScaleBefore = 1f;
     private int nextCreative;
 
     /// <summary>The network of the current runtime, or null when there is none.</summary>
@@ -179,7 +178,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     public override void OnDestroy()
     {
         if (duplicate) return;
-        if (IsShowing) Time.TimeScale = timeScaleBefore;
+        if (IsShowing) Time.ReleaseHold();
         if (ReferenceEquals(GameObject.Runtime.GetSingleton(typeof(SimulatedAdNetwork)), this)) GameObject.Runtime.SetSingleton(typeof(SimulatedAdNetwork), null);
     }
 
@@ -202,8 +201,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     private void Open(bool rewarded)
     {
         card ??= AdCard.Build(Transform, CloseCard);
-        timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
+        Time.HoldStill();
         elapsed = 0f;
         var creative = AdCreative.All[nextCreative++ % AdCreative.All.Length];
         card.Open(rewarded, creative);
@@ -214,7 +212,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     private void Hide()
     {
         card!.Hide();
-        Time.TimeScale = timeScaleBefore;
+        Time.ReleaseHold();
     }
 
     private static void StoreConsent(ConsentStatus status)

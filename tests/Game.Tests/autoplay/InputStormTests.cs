@@ -68,8 +68,24 @@ public sealed class InputStormTests(ITestOutputHelper output)
 
         public void Nudge()
         {
-            if (Game is not { } game || Missions is not { } missions || SaveGameData.Instance is not { } save) return;
+            // The way into a screen not reached yet, now and then: through the tutorial (which holds the
+            // tow truck's button), a menu button, the tow truck's key or Esc for the pause menu.
+            var menu = Menu;
             var roll = nudges.NextDouble();
+            if (EngineObject.FindObjectOfType<Tutorial>() is { continueButton: { } next } && roll < 0.02) Input.AimNext = next;
+            else if (menu.mainPanelCanvas is { GameObject.ActiveInHierarchy: true } && roll < 0.2)
+            {
+                if (!Seen.Contains("garage")) Input.AimNext = menu.garage;
+                else if (!Seen.Contains("settings")) Input.AimNext = menu.settings;
+                else if (!Seen.Contains("statistics")) Input.AimNext = menu.stats;
+            }
+            else if (Game is not null && !Open().Any() && roll < 0.01)
+            {
+                if (!Seen.Contains("dialog") && nudges.NextDouble() < 0.5) Input.PressNext = Key.E;
+                else if (!Seen.Contains("garage") || !Seen.Contains("settings") || !Seen.Contains("statistics")) Input.PressNext = Key.Escape;
+            }
+            if (Game is not { } game || Missions is not { } missions || SaveGameData.Instance is not { } save) return;
+            roll = nudges.NextDouble();
             if (!missions.currentlyPlayerChoosingMission && !missions.IsPlayerInMission() && roll < 0.003)
                 game.PlayerEnteredMissionTriggerInCity(save.general.CurrentCity);
             else if (missions.IsPlayerInMission() && !missions.instantiatingPath && missions.trailer is not null && !missions.IsFreightDelivered && roll < 0.004)
