@@ -105,11 +105,26 @@ public sealed class ReplayTests(ITestOutputHelper output) : IDisposable
         return (exit, hashes, text.ToString());
     }
 
+    [Theory]
+    [InlineData("", "it is not a Tarnwick Haul recording")]
+    [InlineData("missing", "cannot read it")]
+    public void A_file_that_is_not_a_recording_stops_the_replay_with_one_line_and_code_2(string content, string says)
+    {
+        var file = folder.File("bad.rec");
+        if (content.Length == 0) File.WriteAllText(file, "not a recording");
+        var (text, errors) = (new StringWriter(), new StringWriter());
+        var exit = ReplayRun.Run(new AppOptions { Recording = new RecordingOptions { ReplayPath = file } }, text, errors);
+        Assert.Equal(2, exit);
+        Assert.Equal(string.Empty, text.ToString());
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"--replay: '{file}' cannot be played: {says}", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Two_minutes_of_driving_in_traffic_replay_twice_to_the_recorded_hashes_and_a_changed_key_changes_them()
     {
         var original = Record("drive.rec");
-        output.WriteLine($"recorded {original.Checkpoints.Count} hashes in {original.Seconds:F1} s; {original.Driven:F0} m driven, up to {original.MostCars} cars around");
+        output.WriteLine($"recorded {original.Frames} frames ({new FileInfo(original.File).Length} bytes) and {original.Checkpoints.Count} hashes in {original.Seconds:F1} s; {original.Driven:F0} m driven, up to {original.MostCars} cars around");
         Assert.True(original.Driven > 500f, $"The truck drove {original.Driven:F0} m only.");
         Assert.True(original.MostCars >= 2, $"Only {original.MostCars} traffic cars came near.");
 
