@@ -149,7 +149,12 @@ public class HierarchicalNavigationCoroutine : Behaviour
     {
         while (true)
         {
-            if (running is not null && Time.FrameCount != lastStepFrame) Step();
+            if (running is not null && Time.FrameCount != lastStepFrame)
+            {
+                // The world was rebuilt under the search (the city after a delivery, a rescue): no route.
+                if (IsAlive(start) && IsAlive(end)) Step();
+                else End(null);
+            }
             yield return null;
         }
     }
