@@ -565,7 +565,7 @@ public sealed class AutoPlayer : Behaviour
     private bool Clear(Vector3 point)
     {
         overlaps.Clear();
-        Physics.OverlapSphereNonAlloc(point, 3.5f, overlaps, 1 << GameLayers.Default, includeTriggers: false);
+        Physics.OverlapSphereNonAlloc(point, 3.5f, overlaps, (1 << GameLayers.Default) | (1 << GameLayers.Roadside), includeTriggers: false);
         foreach (var c in overlaps)
         {
             if (rigRoot is not null && c.Transform.IsChildOf(rigRoot)) continue;
