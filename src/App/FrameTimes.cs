@@ -1,14 +1,25 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.App;
 
-/// <summary>The real time of every frame of a run in the window, summed up as median, 99th percentile and worst.</summary>
+/// <summary>
+/// The wall-clock time of every frame of a run in the window (from one Update to the next, so a fixed
+/// <c>--frame-step</c> does not hide it), summed up as median, 99th percentile and worst.
+/// </summary>
 internal sealed class FrameTimes : Behaviour
 {
     private readonly List<float> milliseconds = new(1 << 16);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double last = -1;
 
-    public override void Update() => milliseconds.Add(Time.UnscaledDeltaTime * 1000f);
+    public override void Update()
+    {
+        var now = clock.Elapsed.TotalMilliseconds;
+        if (last >= 0) milliseconds.Add((float)(now - last));
+        last = now;
+    }
 
     public void Print(TextWriter output)
     {
