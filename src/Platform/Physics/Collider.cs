@@ -37,6 +37,9 @@ public abstract class Collider : Behaviour
     internal int MoveStreak;
     internal Action<Transform>? MovedHandler;
 
+    /// <summary>The built shape's outline for sweeps, made once per build so that sweeping allocates nothing.</summary>
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy SweepShape;
+
     /// <summary>A trigger reports enter and exit but does not collide.</summary>
     public bool IsTrigger
     {

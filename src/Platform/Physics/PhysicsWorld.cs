@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Mathematics;
@@ -11,7 +12,8 @@ namespace Tarnwick.Platform.Physics;
 /// The physics of one runtime: an Aether world in the ground plane, stepped after every
 /// FixedUpdate of a fixed step. Each step: new and changed colliders and bodies are built,
 /// transforms moved by code teleport their bodies, wheels push their bodies, the world steps,
-/// bodies write their poses back, triggers are matched, and the contact and trigger callbacks run.
+/// bodies are swept against static colliders, bodies write their poses back, triggers are
+/// matched, and the contact and trigger callbacks run.
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
@@ -208,6 +210,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 c.Body = null;
                 Queue(c);
             }
+            bodyColliders -= rb.Colliders.Count;
             rb.Colliders.Clear();
             foreach (var w in rb.Wheels)
             {
@@ -356,6 +359,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.Body = rb;
             rb.Colliders.Add(c);
             rb.MassDirty = true;
+            ReservePairsFor(++bodyColliders);
         }
         else
         {
@@ -380,6 +384,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             t.Moved += c.MovedHandler;
         }
         fixture.Tag = c;
+        c.SweepShape = new DistanceProxy(fixture.Shape, 0);
         // A layer change rebuilds the fixture, so the layer can be cached with it.
         c.Layer = c.GameObject.Layer;
         fixture.Friction = c.Friction;
@@ -412,6 +417,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (fixture is not null && rb.Aether is { } body) body.Remove(fixture);
             c.Body = null;
             rb.Colliders.Remove(c);
+            bodyColliders--;
             rb.MassDirty = true;
             dirty = true;
         }
@@ -450,7 +456,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             currentBucket = i;
             return staticBuckets[i];
         }
-        staticBuckets.Add(Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static));
+        var bucket = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        // Bodies are swept against static colliders by this world, not by Aether.
+        bucket.IgnoreCCD = true;
+        staticBuckets.Add(bucket);
         currentBucket = staticBuckets.Count - 1;
         return staticBuckets[currentBucket];
     }
@@ -472,6 +481,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Sync();
         for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
         StepWheels(dt);
+        MarkSweepStarts();
         stepping = true;
         try
         {
@@ -481,6 +491,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             stepping = false;
         }
+        SweepAgainstStatics();
         for (var i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
         RestoreNestedBodies();
         if (joints.Count > 0) CheckJointBreaks(dt);

@@ -48,6 +48,8 @@ public sealed class Rigidbody : Behaviour
     internal AVector2 VerticalMoment;
     internal AVector2 PreviousPosition, CurrentPosition, HeldPosition;
     internal float PreviousAngle, CurrentAngle;
+    internal AVector2 SweepStartPosition;
+    internal float SweepStartAngle;
     private float inertiaAboutCenter;
 
     internal float InertiaAboutCenter => inertiaAboutCenter;
