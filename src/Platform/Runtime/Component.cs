@@ -42,6 +42,9 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Called when the component is attached, active or not; engine components reserve what they will need once enabled here.</summary>
+    protected internal virtual void OnAdded() { }
+
     /// <summary>Called by the runtime when the component is removed or its object destroyed; engine components release resources here.</summary>
     protected internal virtual void OnRemoved() { }
 

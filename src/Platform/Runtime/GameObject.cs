@@ -100,6 +100,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("A game object has exactly one transform.");
         component.Attach(this);
         components.Add(component);
+        component.OnAdded();
         Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
