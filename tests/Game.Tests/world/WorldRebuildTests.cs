@@ -8,7 +8,7 @@ using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.World;
 
-/// <summary>A build that replaces another: what it gives back, when, and that nothing of the old one leaks into the new.</summary>
+/// <summary>How a build spreads over frames, what it gives back of the one before and when, and that nothing of the old one leaks into the new.</summary>
 public class WorldRebuildTests
 {
     private static Pathfinding.Path[] LongestHaul(WorldRig rig) => rig.Catalogue.LongestHaul(3).Roads!;
@@ -96,6 +96,30 @@ public class WorldRebuildTests
         Assert.All(oldScenes, s => Assert.False(s.IsLoaded));
         Assert.Equal(objectsBuilt, rig.CountObjects());
         Assert.Equal(old.Count, loader.TrackedInstanceCount);
+    }
+
+    [Fact]
+    public void The_cities_of_a_haul_complete_their_loads_one_a_frame()
+    {
+        using var rig = new WorldRig();
+        var haul = LongestHaul(rig);
+        var cities = haul.SelectMany(r => new[] { r.city1.name, r.city2.name }).Distinct().ToList();
+        Assert.True(cities.Count >= 3);
+        var loadedIn = new Dictionary<string, int>();
+        var task = rig.Controller.InstantiatePath(haul);
+        var loader = AssetLoader.Current;
+        for (var frame = 0; frame < 2_000 && !task.IsCompleted; frame++)
+        {
+            loader.WaitForPreparations();
+            rig.Frame();
+            foreach (var scene in rig.Runtime.Scenes.Scenes)
+            {
+                if (scene.IsLoaded && cities.Contains(scene.Name)) loadedIn.TryAdd(scene.Name, frame);
+            }
+        }
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        Assert.Equal(cities.Count, loadedIn.Count);
+        Assert.Equal(cities.Count, loadedIn.Values.Distinct().Count());
     }
 
     [Fact]
