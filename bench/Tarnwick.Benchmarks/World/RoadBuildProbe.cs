@@ -42,6 +42,8 @@ public static class RoadBuildProbe
         if (sustained) GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var peaks = new double[builds];
         var peakHadGc = new bool[builds];
+        // Which frame of a build was its longest, counted over the builds: where the time goes.
+        var peakAt = new SortedDictionary<int, int>();
         var frames = 0;
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
@@ -59,6 +61,7 @@ public static class RoadBuildProbe
             var build = Measure(host, () => controller.InstantiatePath(haul));
             peaks[b] = build.Peak;
             peakHadGc[b] = build.PeakHadGc;
+            peakAt[build.PeakFrame] = peakAt.GetValueOrDefault(build.PeakFrame) + 1;
             frames += build.Frames;
         }
         total.Stop();
@@ -87,9 +90,10 @@ public static class RoadBuildProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"collections: gen0 {collections.Item1}, gen1 {collections.Item2}, gen2 {collections.Item3} (a gen1 counts in gen0 too); pauses {pauses:0} ms in all; " +
             $"allocated {bytes / (1024 * 1024):0.00} MB per build; collect after release {controller.pathInstantiator.collectAfterRelease}, latency mode {mode}, server GC {GCSettings.IsServerGC}"));
+        Console.WriteLine("longest frame of a build was its frame (count of builds): " + string.Join(", ", peakAt.Select(kv => $"{kv.Key} ({kv.Value})")));
     }
 
-    private readonly record struct Build(double Milliseconds, int Frames, double Peak, bool PeakHadGc);
+    private readonly record struct Build(double Milliseconds, int Frames, double Peak, bool PeakHadGc, int PeakFrame);
 
     /// <summary>Starts a build (the call counts toward its first frame, as a game frame makes it) and steps until it is done.</summary>
     private static Build Measure(HeadlessHost host, Func<Task> start)
@@ -101,22 +105,24 @@ public static class RoadBuildProbe
         var call = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
         var peak = 0.0;
         var peakHadGc = false;
+        var peakFrame = 0;
         var frames = 0;
         while (!task.IsCompleted)
         {
             var before = Stopwatch.GetTimestamp();
             host.Step();
             var ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds + (frames == 0 ? call : 0);
-            frames++;
             var now = GC.CollectionCount(0);
             if (ms > peak)
             {
                 peak = ms;
                 peakHadGc = now != collections;
+                peakFrame = frames;
             }
+            frames++;
             collections = now;
         }
         task.GetAwaiter().GetResult();
-        return new Build(clock.Elapsed.TotalMilliseconds, frames, peak, peakHadGc);
+        return new Build(clock.Elapsed.TotalMilliseconds, frames, peak, peakHadGc, peakFrame);
     }
 }
