@@ -13,8 +13,10 @@ namespace Tarnwick.Benchmarks.World;
 /// behind them (a single build's peak hides the builds that a collection lands in), and the cold
 /// first build of the process.
 /// <code>
-/// road-builds [N] [--sustained-low-latency] [--no-collect] [--release-apart]
+/// road-builds [N] [--sustained-low-latency] [--no-collect] [--release-apart] [--time-budget]
 /// </code>
+/// The headless host's loader creates a fixed number of objects a frame; --time-budget gives it the
+/// game's budget of milliseconds a frame instead (the desktop's way, so frames depend on the machine).
 /// --no-collect leaves out the young-generation collection a build makes after releasing the old
 /// world; --release-apart releases outside the measured frames (how this probe measured before).
 /// </summary>
@@ -32,6 +34,13 @@ public static class RoadBuildProbe
         var controller = rig.Controller;
         controller.pathInstantiator.collectAfterRelease = !args.Contains("--no-collect");
         var haul = rig.Catalogue.LongestHaul(3).Roads!;
+        var loader = Tarnwick.Platform.Assets.AssetLoader.Of(host.Runtime);
+        if (args.Contains("--time-budget"))
+        {
+            // Setting the clock makes the budget one of time again.
+            loader.TimeSource = loader.TimeSource;
+            loader.WaitsForPreparations = false;
+        }
         host.RunFrames(2);
 
         // The process's first build: nothing is warm (code, meshes, the collector's budgets).
@@ -82,7 +91,7 @@ public static class RoadBuildProbe
             if (peakHadGc[i]) overWithGc++;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"road builds: {builds} of {string.Join("+", haul.Select(r => r.name))}, {frames / (double)builds:0.0} frames each (release {(releaseApart ? "apart" : "included")}), all {total.Elapsed.TotalSeconds:0.0} s"));
+            $"road builds: {builds} of {string.Join("+", haul.Select(r => r.name))}, {frames / (double)builds:0.0} frames each (release {(releaseApart ? "apart" : "included")}; loader budget {(loader.CreationsPerFrame > 0 ? $"{loader.CreationsPerFrame} objects" : $"{loader.FrameBudgetMilliseconds:0.#} ms")} a frame), all {total.Elapsed.TotalSeconds:0.0} s"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cold first build: {cold.Milliseconds:0} ms over {cold.Frames} frames, longest frame {cold.Peak:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
