@@ -264,14 +264,23 @@ public partial class PathInstantiator : Behaviour
         if (collectAfterRelease) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
-    /// <summary>Resumes in the frame after the current one (after the next one when called between frames).</summary>
-    private static async Task NextFrame()
+    /// <summary>
+    /// Completes on the main thread in the frame after the current one (after the next one when called
+    /// between frames), whatever context the caller awaits in.
+    /// </summary>
+    private static Task NextFrame()
     {
-        var clock = GameRuntime.Current.Clock;
-        var frame = clock.FrameCount;
-        // A continuation posted from a frame's continuations runs in the next frame's.
-        do await Task.Yield();
-        while (clock.FrameCount == frame);
+        var runtime = GameRuntime.Current;
+        var frame = runtime.Clock.FrameCount;
+        var done = new TaskCompletionSource();
+        // What a frame's continuations post runs in the next frame's.
+        void Check(object? _)
+        {
+            if (runtime.Clock.FrameCount == frame) runtime.SynchronizationContext.Post(Check, null);
+            else done.TrySetResult();
+        }
+        runtime.SynchronizationContext.Post(Check, null);
+        return done.Task;
     }
 
     /// <summary>Destroys the barriers, releases every piece, unloads every city scene and forgets the chain.</summary>
