@@ -63,7 +63,8 @@ public static class CityBuilder
         // The quarters: north-east for taking offers, north-west for deliveries, south for services.
         anchor.truckBase = Point(root.Transform, "TruckBase", new Vector3(25, 0, -30), 0);
         Pad(anchor.truckBase, new Vector3(8, 0.05f, 16));
-        anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 40), 0);
+        // Facing the East street: once coupled, the rig pulls forward onto it.
+        anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 70), 180);
         Pad(anchor.trailerSpawnPoint, new Vector3(8, 0.05f, 20));
 
         var missionZone = Point(root.Transform, "MissionZone", new Vector3(35, 0, 40), 0);
