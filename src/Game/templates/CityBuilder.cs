@@ -61,7 +61,8 @@ public static class CityBuilder
         }
 
         // The quarters: north-east for taking offers, north-west for deliveries, south for services.
-        anchor.truckBase = Point(root.Transform, "TruckBase", new Vector3(25, 0, -30), 0);
+        // Beside the South street's lane into the crossing, facing along it: the route starts at the truck.
+        anchor.truckBase = Point(root.Transform, "TruckBase", new Vector3(11, 0, -36), 0);
         Pad(anchor.truckBase, new Vector3(8, 0.05f, 16));
         // Facing the East street: once coupled, the rig pulls forward onto it.
         anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 70), 180);

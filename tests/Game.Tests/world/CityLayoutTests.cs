@@ -52,4 +52,22 @@ public sealed class CityLayoutTests
             Assert.False(blocked, blocked ? $"{hit.Collider.Name} stands {hit.Distance:0.0} m ahead of the coupled rig in {name}" : null);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void The_truck_base_stands_beside_a_lane_that_runs_the_way_the_truck_faces(string name)
+    {
+        using var rig = new WorldRig();
+        var anchor = Build(rig, name);
+        var truck = Flat(anchor.truckBase.Position);
+        var facing = Flat(anchor.truckBase.Forward);
+        var (node, distance) = anchor.pathNodes
+            .Where(n => n.outputNodes.Any(o => Vector3.Dot(Vector3.Normalize(Flat(o.Position - n.Position)), facing) > 0.95f))
+            .Select(n => (n, Vector3.Distance(Flat(n.Position), truck)))
+            .MinBy(p => p.Item2);
+        Assert.True(distance < 10f, $"the nearest lane along the truck's heading in {name} is {distance:0.0} m away ({node.Name})");
+        // Clear of the asphalt: the truck waits beside the street, not on it.
+        var aside = MathF.Abs(Vector3.Dot(truck - Flat(node.Position), new Vector3(facing.Z, 0f, -facing.X)));
+        Assert.True(aside > RoadGeometry.AsphaltHalfWidth + 2f, $"the truck base in {name} is {aside:0.0} m from the lane, on the street");
+    }
 }
