@@ -176,6 +176,12 @@ public static class WorldDressing
         AddRoad(parts, CentreLine.Line(new Vector3(0, 0, -c), new Vector3(0, 0, -hz)));
         AddRoad(parts, CentreLine.Line(new Vector3(0, 0, c), new Vector3(0, 0, hz)));
         parts.Add((Mesh.Plane(2 * c, 2 * c), Matrix4x4.CreateTranslation(0, AsphaltY, 0), WorldPalette.Asphalt));
+        // The turning places near the exits: a disc whose top is flush with the streets.
+        foreach (var side in (ReadOnlySpan<CardinalDirection>)[CardinalDirection.North, CardinalDirection.East, CardinalDirection.South, CardinalDirection.West])
+        {
+            var disc = Mesh.Cylinder(CityBuilder.TurningRadius + RoadGeometry.AsphaltHalfWidth, 2 * AsphaltY, 32);
+            parts.Add((disc, Matrix4x4.CreateTranslation(CityBuilder.TurningPlaceCentre(side, hx, hz)), WorldPalette.Asphalt));
+        }
 
         var anchor = root.GetComponent<CityNavigationAnchor>();
         if (anchor?.gasStation is { } gas) AddStation(parts, StationKind.Gas, Local(root, gas));

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
 using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
+using HState = Tarnwick.Pathfinding.Navigation.HierarchicalNavigationCoroutine.State;
 
 namespace Tarnwick.Game.Tests.World;
 
@@ -69,5 +71,91 @@ public sealed class CityLayoutTests
         // Clear of the asphalt: the truck waits beside the street, not on it.
         var aside = MathF.Abs(Vector3.Dot(truck - Flat(node.Position), new Vector3(facing.Z, 0f, -facing.X)));
         Assert.True(aside > RoadGeometry.AsphaltHalfWidth + 2f, $"the truck base in {name} is {aside:0.0} m from the lane, on the street");
+    }
+
+    // Kaluga's road to Tula leaves by its east exit: the other three are barred.
+    public static TheoryData<CardinalDirection, float> BarredStreets() => new()
+    {
+        // how far inside the barrier the truck stands on the outbound lane
+        { CardinalDirection.North, 5f },
+        { CardinalDirection.West, 5f },
+        { CardinalDirection.South, 5f },
+        { CardinalDirection.North, 40f },
+        { CardinalDirection.South, 100f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarredStreets))]
+    public void On_the_way_out_by_a_barred_exit_the_route_turns_round_and_leads_to_the_delivery_zone(CardinalDirection side, float beforeBarrier)
+    {
+        using var world = new WorldRig();
+        var search = new SearchRig(world.Host);
+        var navigation = world.Add<NavigationController>("navigation", n =>
+        {
+            n.pathController = world.Controller;
+            n.aStarCoroutine = search.AStar;
+            n.navigationCoroutine = search.Hierarchical;
+        });
+        var road = world.Road("Kaluga-Tula");
+        world.Run(world.Controller.InstantiatePath([road], road.city2), maxFrames: 6_000);
+        var kaluga = world.Instantiator.GetCityNavAnchor(road.city1);
+        var pivot = Pivot(kaluga, side).Position;
+        Assert.Contains(world.Instantiator.bordersList, b => Vector3.Distance(b.Transform.Position, pivot) < 0.01f);
+
+        var (position, _) = OnOutboundLane(kaluga, side, beforeBarrier);
+        navigation.BuildGraph();
+        var start = navigation.FindClosestStartNode(position);
+        var goal = navigation.FindClosestNode(world.Controller.GetGoalPosition());
+        Assert.NotNull(start);
+        Assert.NotNull(goal);
+        var record = search.InFrame(() => search.Hierarchical.HierarchicalPathfind(NavigationController.PLAYER_NAV, navigation.graph!, start, goal, new Heuristic(goal), navigation));
+        search.FramesUntil(() => record.state == HState.Finished);
+        Assert.True(record.results is { Count: > 0 }, $"no route from {start.Name} near {position}, {beforeBarrier} m inside the barred {side} exit");
+        // Back through the city's crossing, not out by the barrier.
+        Assert.Contains(record.results, c => Vector3.Distance(Flat(c.ToNode.Position), Flat(kaluga.center.Position)) < RoadGeometry.CityCrossingHalfSize + 2f);
+    }
+
+    [Fact]
+    public void A_truck_heading_for_a_barred_exit_turns_round_in_the_turning_place_clear_of_the_barrier()
+    {
+        using var world = new WorldRig();
+        var road = world.Road("Kaluga-Tula");
+        world.BuildRoad(road);
+        var kaluga = world.Instantiator.GetCityNavAnchor(road.city1);
+        var (position, outward) = OnOutboundLane(kaluga, CardinalDirection.North, 70f);
+        var truck = world.SpawnTractor(position, Rotations.YawOf(Rotations.LookRotation(outward)));
+        var driver = world.DriverFor(truck);
+        var route = LaneRoute.Find(world.LaneGraph(), position, outward, kaluga.center.Position);
+        Assert.NotNull(route);
+        var barrier = Flat(Pivot(kaluga, CardinalDirection.North).Position);
+        driver.Follow(route, stopRadius: 8f);
+        var nearest = float.MaxValue;
+        var turned = false;
+        world.RunUntil(() =>
+        {
+            nearest = MathF.Min(nearest, Vector3.Distance(Flat(truck.Transform.Position), barrier));
+            turned |= Vector3.Dot(Flat(truck.Transform.Forward), outward) < -0.9f;
+            return driver.IsDone;
+        }, 6_000, "Turning round", () => driver.Message);
+        Assert.Equal(DriveStatus.Arrived, driver.Status);
+        Assert.True(turned, "the truck never faced back towards the crossing");
+        Assert.True(nearest > 8f, $"the truck came within {nearest:0.0} m of the barrier");
+        Assert.Equal(0f, truck.Rigidbody.Velocity.Length(), 1);
+    }
+
+    private static Transform Pivot(CityNavigationAnchor city, CardinalDirection side) => side switch
+    {
+        CardinalDirection.North => city.northPivot!,
+        CardinalDirection.East => city.eastPivot!,
+        CardinalDirection.South => city.southPivot!,
+        _ => city.westPivot!,
+    };
+
+    // A point on the outbound lane of a street, some metres inside its exit, and the way out.
+    private static (Vector3 Position, Vector3 Outward) OnOutboundLane(CityNavigationAnchor city, CardinalDirection side, float beforeExit)
+    {
+        var outward = Vector3.Normalize(Flat(Pivot(city, side).Position - city.center.Position));
+        var right = new Vector3(outward.Z, 0f, -outward.X);
+        return (Flat(Pivot(city, side).Position) - outward * beforeExit + right * RoadGeometry.LaneOffset, outward);
     }
 }
