@@ -50,11 +50,11 @@ public sealed class HaulScenarioTests
         Assert.Null(UISystem.Current.Focused);
         Assert.Empty(new FocusWalk(rig.Frame).Unreached());
         UISystem.Current.Focus(null);
-        Press(rig, Key.Down);
+        rig.Tap(Key.Down);
         var first = offers.missionEntryComponentsList[0].route!;
         Assert.Same(first, offers.choosenRoute);
         Assert.Same(tula, first.city2);
-        Press(rig, Key.Enter);
+        rig.Tap(Key.Enter);
         Assert.False(offers.IsOpen);
         rig.RunUntil(() => !missions.instantiatingPath, 3_000, "The road build");
         Assert.True(paths.PathLoaded);
@@ -94,7 +94,7 @@ public sealed class HaulScenarioTests
 
         Assert.Empty(new FocusWalk(rig.Frame).Unreached());
         UISystem.Current.Focus(results.continueButton);
-        Press(rig, Key.Enter);
+        rig.Tap(Key.Enter);
         results.continueButton.Press();
         rig.RunUntil(() => events.Events[^1] == "city built", 3_000, "The destination's rebuild");
         Assert.Equal(["entered", "chosen", "attached", "delivered", "finished", "after city", "city built"], events.Events);
@@ -128,17 +128,6 @@ public sealed class HaulScenarioTests
     {
         TransitionStitching.StitchTransitions(paths.pathInstantiator.SegmentAnchors, GameLayers.NodeMask);
         return new HierarchicalGraph(paths.pathInstantiator.SegmentAnchors);
-    }
-
-    private static void Press(DrivingRig rig, Key key)
-    {
-        var input = Input.State;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        rig.Frame();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        rig.Frame();
     }
 
     // Answers the first draw as given, then draws as a seeded source does.
