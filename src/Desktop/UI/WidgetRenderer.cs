@@ -21,6 +21,7 @@ public sealed class WidgetRenderer : IOverlayRenderer
 {
     private const int CornerSegments = 8;
     private const float LineSpacing = 1.18f;
+    private const int ShadowLayers = 3;
 
     private readonly GameRuntime runtime;
     private readonly FontLibrary fonts;
@@ -117,6 +118,7 @@ public sealed class WidgetRenderer : IOverlayRenderer
             DrawRotated(e, image, layout, tint);
             return;
         }
+        if (image.ShadowColor.A > 0.002f && image.Sprite is null) DrawShadow(e, image, layout, scale, color.A);
         var rect = ScreenOf(e, layout);
         if (image.Sprite is { } sprite)
         {
@@ -138,6 +140,25 @@ public sealed class WidgetRenderer : IOverlayRenderer
             outline = outline with { A = outline.A * e.GroupAlpha };
             var thickness = MathF.Max(1f, image.OutlineWidth * scale);
             Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), Roundness(image.CornerRadius * scale, rect), CornerSegments, thickness, outline.ToRaylib());
+        }
+    }
+
+    /// <summary>
+    /// The drop shadow: the image's shape moved by its offset, drawn in a few widening layers of low
+    /// opacity so its edge fades over the softness instead of ending in a hard line.
+    /// </summary>
+    private static void DrawShadow(RectTransform e, UIImage image, UIRect layout, float scale, float alpha)
+    {
+
+        var shadow = image.ShadowColor;
+        var a = shadow.A * alpha / ShadowLayers;
+        var colour = (shadow with { A = a }).ToRaylib();
+        var moved = layout with { X = layout.X + image.ShadowOffset.X, Y = layout.Y + image.ShadowOffset.Y };
+        for (var i = ShadowLayers - 1; i >= 0; i--)
+        {
+            var grow = image.ShadowSoftness * i / (ShadowLayers - 1);
+            var r = ScreenOf(e, new UIRect(moved.X - grow, moved.Y - grow, moved.Width + 2f * grow, moved.Height + 2f * grow));
+            Raylib.DrawRectangleRounded(ToRectangle(r), Roundness((image.CornerRadius + grow) * scale, r), CornerSegments, colour);
         }
     }
 
@@ -275,10 +296,10 @@ public sealed class WidgetRenderer : IOverlayRenderer
     {
         var theme = UITheme.Current;
         var r = e.ScreenRect;
-        var pad = MathF.Max(2f, 5f * scale);
+        var pad = MathF.Max(2f, theme.FocusRingGap * scale);
         var ring = new UIRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         var colour = theme.Focus with { A = theme.Focus.A * e.GroupAlpha };
-        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(ring), Roundness((theme.CornerRadius + 5f) * scale, ring), CornerSegments, MathF.Max(2f, 3f * scale), colour.ToRaylib());
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(ring), Roundness((theme.CornerRadius + theme.FocusRingGap) * scale, ring), CornerSegments, MathF.Max(2f, theme.FocusRingWidth * scale), colour.ToRaylib());
     }
 
     private sealed class LineCache

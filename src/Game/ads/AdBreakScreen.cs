@@ -77,12 +77,9 @@ public sealed class AdBreakScreen : Behaviour
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 5000;
         var window = RectTransform.Create("Window", rt).Stretch();
-        var shade = window.GameObject.AddComponent<Image>();
-        shade.Color = theme.Backdrop with { A = 0.9f };
-        var panel = UIFactory.Panel(window, "Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 360f));
-        panel.OutlineWidth = 2f;
-        panel.OutlineColor = theme.PanelOutline;
+        var dialog = UIFactory.Dialog(window, "Break", new Vector2(1000f, 360f));
+        dialog.Shade.Color = theme.Backdrop with { A = 0.9f };
+        var panel = dialog.Panel;
         var warning = UIFactory.Label(panel.RectTransform, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Warning");
         warning.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(920f, 140f));
         var countdown = UIFactory.Label(panel.RectTransform, string.Empty, theme.HeadlineSize * 1.5f, TextAnchor.MiddleCenter, "Countdown");

@@ -68,20 +68,12 @@ public sealed class RateAppPanel : Behaviour
     {
         var theme = UITheme.Current;
         var rt = (root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>()).Stretch();
-        var shade = root.AddComponent<Image>();
-        shade.Color = theme.Backdrop;
-        var card = UIFactory.Panel(rt, "Card");
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 520f));
-        card.OutlineWidth = 2f;
-        card.OutlineColor = theme.PanelOutline;
-        var title = UIFactory.Label(card.RectTransform, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(1060f, 80f));
-        LocalizedText.Attach(title, "ratePromptTitle");
+        var card = UIFactory.Dialog(rt, "Card", new Vector2(1160f, 520f), string.Empty).Panel;
+        LocalizedText.Attach(card.GetComponentInChildren<Text>()!, "ratePromptTitle");
         // Five turned squares stand for the stars of a rating.
         for (var i = 0; i < 5; i++)
         {
-            var mark = UIFactory.Panel(card.RectTransform, "Mark", theme.Accent);
-            mark.CornerRadius = 6f;
+            var mark = UIFactory.Inset(card.RectTransform, "Mark", theme.Accent, 6f);
             mark.RaycastTarget = false;
             mark.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 90f, -150f), new Vector2(46f, 46f));
             mark.RectTransform.Pivot = new Vector2(0.5f, 0.5f);

@@ -65,7 +65,7 @@ public static class GaragePanel
         moneyName.Color = theme.TextDim;
         moneyName.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(180f, 60f));
         LocalizedText.Attach(moneyName, "moneyLabel");
-        c.money = UIFactory.Label(bar, "0", theme.TitleSize, TextAnchor.MiddleLeft, "money");
+        c.money = UIFactory.Label(bar, "0", theme.NumberSize, TextAnchor.MiddleLeft, "money");
         c.money.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(270f, 70f));
         c.money.Color = theme.Money;
     }
@@ -90,7 +90,7 @@ public static class GaragePanel
         priceName.Color = theme.TextDim;
         priceName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-270f, 40f), new Vector2(160f, 60f));
         LocalizedText.Attach(priceName, "price");
-        c.price = UIFactory.Label(bar, "0", theme.TitleSize, TextAnchor.MiddleLeft, "price");
+        c.price = UIFactory.Label(bar, "0", theme.NumberSize, TextAnchor.MiddleLeft, "price");
         c.price.Color = theme.Money;
         c.price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-70f, 36f), new Vector2(220f, 70f));
 
@@ -103,7 +103,7 @@ public static class GaragePanel
         c.selectCurrent = UIFactory.Button(bar, string.Empty, primary: true, name: "select button");
         c.selectCurrent.RectTransform.Place(new Vector2(0.5f, 0f), action, actionSize);
         LocalizedText.Attach(c.selectCurrent.Caption!, "select");
-        var marker = UIFactory.Panel(bar, "selected", theme.PanelInset);
+        var marker = UIFactory.Inset(bar, "selected");
         marker.RectTransform.Place(new Vector2(0.5f, 0f), action, actionSize);
         marker.OutlineWidth = 3f;
         marker.OutlineColor = theme.Success;
@@ -157,12 +157,14 @@ public static class GaragePanel
     {
         var row = RectTransform.Create(key, panel);
         row.Place(new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2(500f, 140f));
-        var name = UIFactory.Label(row, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "name");
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(220f, 48f));
+        // The name has the whole line up to the button (Рулевое управление is long); the price sits by the pips.
+        var name = UIFactory.Label(row, string.Empty, theme.SmallSize + 4f, TextAnchor.MiddleLeft, "name");
+        name.Wrap = false;
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10f, -14f), new Vector2(300f, 48f));
         LocalizedText.Attach(name, key);
 
         var pipRow = RectTransform.Create("pips", row);
-        pipRow.Place(Vector2.Zero, new Vector2(10f, 30f), new Vector2(310f, UpgradeTemplates.PipSize.Y));
+        pipRow.Place(Vector2.Zero, new Vector2(10f, 30f), new Vector2(190f, UpgradeTemplates.PipSize.Y));
         var layout = pipRow.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 6f;
         layout.ChildControlsWidth = true;
@@ -172,9 +174,10 @@ public static class GaragePanel
 
         var price = UIFactory.Label(row, "0", theme.BodySize, TextAnchor.MiddleRight, "price");
         price.Color = theme.Money;
-        price.RectTransform.Place(new Vector2(0f, 1f), new Vector2(220f, -14f), new Vector2(100f, 48f));
+        price.Wrap = false;
+        price.RectTransform.Place(Vector2.Zero, new Vector2(200f, 30f + UpgradeTemplates.PipSize.Y * 0.5f - 24f), new Vector2(100f, 48f));
         var button = UIFactory.Button(row, string.Empty, primary: true, name: "upgrade button");
-        button.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(160f, 84f));
+        button.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(180f, 84f));
         LocalizedText.Attach(button.Caption!, "upgrade");
         return (price, button, pips);
     }

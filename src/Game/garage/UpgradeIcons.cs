@@ -3,12 +3,13 @@ using Tarnwick.Game;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.UI;
 
 namespace Tarnwick.Menu;
 
 /// <summary>
 /// The shop icons of the general upgrades, painted in code in one style: a rounded badge with a
-/// soft vertical gradient in the upgrade's colour and a white glyph of one stroke weight. Each is
+/// soft vertical gradient in the upgrade's colour and a white glyph in the interface's one style (<see cref="IconGlyphs"/>). Each is
 /// registered under the picture address its catalogue entry names; an upgrade the game does not
 /// know gets the plain "level up" glyph, so a new catalogue entry never leaves the shop without an icon.
 /// </summary>
@@ -16,11 +17,8 @@ public sealed class UpgradeIcons : IGameRegistration
 {
     public const int IconSize = 160;
 
-    // One stroke weight for every glyph, in unit-square lengths.
-    private const float Stroke = 0.045f;
-
-    private static readonly Color Glyph = new(1f, 1f, 1f, 1f);
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
+    // The interface's one stroke weight, so shop badges, map markers and HUD glyphs match.
+    private const float Stroke = IconGlyphs.Stroke;
 
     public int Order => 200;
 
@@ -48,11 +46,7 @@ public sealed class UpgradeIcons : IGameRegistration
         var painter = new IconPainter(IconSize);
         var (top, bottom) = BadgeColours(upgradeName);
         Badge(painter, top, bottom);
-        // The glyph twice: a soft shade a little lower, then the glyph itself.
-        var glyph = GlyphOf(upgradeName);
-        var drop = new Vector2(0f, 0.018f);
-        painter.Fill(p => glyph(p - drop), Shade);
-        painter.Fill(glyph, Glyph);
+        IconGlyphs.Glyph(painter, GlyphOf(upgradeName));
         return painter.ToTexture(textureName);
     }
 

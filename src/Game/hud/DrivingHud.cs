@@ -6,6 +6,7 @@ using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
+using Tarnwick.UI;
 using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game;
@@ -140,7 +141,7 @@ public sealed class DrivingHud : Behaviour
         var dash = UIFactory.Panel(root, "dashboard", theme.Panel with { A = 0.82f }).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(860f, 168f));
         hud.speedText = Number(dash, new Vector2(24f, 28f), new Vector2(200f, 100f), 84f, TextAnchor.MiddleCenter);
         Caption(dash, "speedUnit", new Vector2(24f, 8f), new Vector2(200f, 34f), theme.SmallSize, TextAnchor.MiddleCenter);
-        var gearBox = UIFactory.Panel(dash, "gear", theme.PanelInset).RectTransform.Place(Vector2.Zero, new Vector2(236f, 44f), new Vector2(100f, 100f));
+        var gearBox = UIFactory.Inset(dash, "gear").RectTransform.Place(Vector2.Zero, new Vector2(236f, 44f), new Vector2(100f, 100f));
         hud.gearText = Number(gearBox, new Vector2(0f, 18f), new Vector2(100f, 80f), 60f, TextAnchor.MiddleCenter);
         hud.gearText.Color = theme.Accent;
         Caption(gearBox, "gearLabel", new Vector2(0f, 2f), new Vector2(100f, 28f), 22f, TextAnchor.MiddleCenter);
@@ -151,7 +152,7 @@ public sealed class DrivingHud : Behaviour
 
         var money = UIFactory.Panel(root, "money", theme.Panel with { A = 0.82f }).RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(400f, 84f));
         Caption(money, "moneyLabel", new Vector2(20f, 0f), new Vector2(150f, 84f), theme.SmallSize, TextAnchor.MiddleLeft);
-        hud.moneyText = Number(money, new Vector2(150f, 0f), new Vector2(230f, 84f), 44f, TextAnchor.MiddleRight);
+        hud.moneyText = Number(money, new Vector2(150f, 0f), new Vector2(230f, 84f), theme.NumberSize, TextAnchor.MiddleRight);
         hud.moneyText.Color = theme.Money;
 
         if (pause is not null)
@@ -172,18 +173,25 @@ public sealed class DrivingHud : Behaviour
         return hud;
     }
 
+    // The gauges' glyphs, painted once for every HUD: rev counter, fuel drop, spanner.
+    private static readonly Lazy<Texture>[] GaugeGlyphs =
+    [
+        new(() => IconGlyphs.Picture("hud rpm", IconGlyphs.Gauge)),
+        new(() => IconGlyphs.Picture("hud fuel", IconGlyphs.Drop)),
+        new(() => IconGlyphs.Picture("hud condition", IconGlyphs.Wrench)),
+    ];
+
     private static Image Gauge(RectTransform dash, string key, int row, out Text value, out Image icon)
     {
         var y = 120f - row * 50f;
-        var iconRect = RectTransform.Create(key + " icon", dash).Place(Vector2.Zero, new Vector2(362f, y + 6f), new Vector2(22f, 22f));
+        var iconRect = RectTransform.Create(key + " icon", dash).Place(Vector2.Zero, new Vector2(356f, y + 1f), new Vector2(32f, 32f));
         icon = iconRect.GameObject.AddComponent<Image>();
-        icon.CornerRadius = 11f;
+        icon.Sprite = GaugeGlyphs[row].Value;
+        icon.PreserveAspect = true;
         icon.Color = row == 0 ? UITheme.Current.TextDim : new Color(0.93f, 0.95f, 0.97f);
         Caption(dash, key, new Vector2(394f, y), new Vector2(170f, 34f), 26f, TextAnchor.MiddleLeft);
-        var track = UIFactory.Panel(dash, key + " track", UITheme.Current.PanelInset).RectTransform.Place(Vector2.Zero, new Vector2(566f, y + 5f), new Vector2(180f, 24f));
-        track.GetComponent<Image>()!.CornerRadius = 6f;
-        var fill = UIFactory.Panel(track, key + " fill", Good);
-        fill.CornerRadius = 6f;
+        var track = UIFactory.Inset(dash, key + " track", cornerRadius: 6f).RectTransform.Place(Vector2.Zero, new Vector2(566f, y + 5f), new Vector2(180f, 24f));
+        var fill = UIFactory.Inset(track, key + " fill", Good, 6f);
         fill.RectTransform.Stretch();
         value = Number(dash, new Vector2(752f, y), new Vector2(96f, 34f), 26f, TextAnchor.MiddleRight);
         return fill;

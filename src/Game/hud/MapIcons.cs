@@ -3,6 +3,7 @@ using Tarnwick.Pathfinding;
 using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Vehicles;
 
 namespace Tarnwick.Game;
 
@@ -37,8 +38,13 @@ public class MapIcons : Behaviour
     public Material? repairStationMaterial;
     public Material? targetMaterial;
 
+    /// <summary>Shown on the target while it is the trailer to couple rather than a place to drive to.</summary>
+    public Material? trailerMaterial;
+
     private readonly List<GameObject> stationIcons = new();
     private GameObject? targetIcon;
+    private MeshRenderer? targetRenderer;
+    private Transform? lastTarget;
     private int placedForBuild = -1;
 
     /// <summary>Station icons standing now.</summary>
@@ -47,7 +53,11 @@ public class MapIcons : Behaviour
     /// <summary>The target's icon; inactive while there is no target.</summary>
     public GameObject? TargetIcon => targetIcon;
 
-    public override void Start() => targetIcon = MakeIcon("map icon target", targetMaterial);
+    public override void Start()
+    {
+        targetIcon = MakeIcon("map icon target", targetMaterial);
+        targetRenderer = targetIcon.GetComponent<MeshRenderer>();
+    }
 
     public override void LateUpdate()
     {
@@ -73,8 +83,20 @@ public class MapIcons : Behaviour
     {
         if (targetIcon is null) return;
         Vector3? at = null;
+        Transform? target = null;
         if (navigation is { PathfindingKey: true } && pathController is not null) at = pathController.GetGoalPosition();
-        else if (arrow?.target is { IsDestroyed: false } t) at = t.Position;
+        else if (arrow?.target is { IsDestroyed: false } t)
+        {
+            at = t.Position;
+            target = t;
+        }
+        if (!ReferenceEquals(target, lastTarget))
+        {
+            // Looked up only when the target changes: the trailer to couple gets its own badge.
+            lastTarget = target;
+            var trailer = target is not null && trailerMaterial is not null && target.GameObject.GetComponent<TrailerCoupling>() is not null;
+            if (targetRenderer is not null) targetRenderer.Material = trailer ? trailerMaterial : targetMaterial;
+        }
         if (at is { } p) targetIcon.Transform.Position = p + new Vector3(0f, ICON_HEIGHT, 0f);
         if (targetIcon.ActiveSelf != at.HasValue) targetIcon.SetActive(at.HasValue);
     }

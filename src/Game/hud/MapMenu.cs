@@ -125,11 +125,11 @@ public class MapMenu : Behaviour
         var holder = RectTransform.Create("World Map", parent).Stretch();
         holder.GameObject.SetActive(false);
         var menu = holder.GameObject.AddComponent<MapMenu>();
-        var panel = UIFactory.Panel(holder, "World Map Panel");
+        // Full screen: the panel colour without a panel's corner, outline or shadow at the window's edge.
+        var panel = UIFactory.Inset(holder, "World Map Panel", UITheme.Current.Panel, 0f);
         panel.RectTransform.Stretch();
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        var title = UIFactory.Label(panel.RectTransform, string.Empty, UITheme.Current.TitleSize, TextAnchor.MiddleCenter, "Title");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 80f));
+        var title = UIFactory.Title(panel.RectTransform, string.Empty, 1200f);
         title.GameObject.AddComponent<LocalizedText>().Key = "chooseStartCity";
         var area = RectTransform.Create("Map Area", panel.RectTransform);
         area.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), MapSize);
@@ -153,8 +153,13 @@ public class MapMenu : Behaviour
             var image = marker.GetComponent<Image>()!;
             image.CornerRadius = 14f;
             var choose = UIFactory.Button(area, string.Empty, name: "Choose " + city.name);
-            choose.RectTransform.Place(new Vector2(0.5f, 0.5f), at + new Vector2(0f, -42f), new Vector2(250f, 50f));
-            UIFactory.CaptionOf(choose)!.GameObject.AddComponent<LocalizedText>().Key = city.localizationKeyName;
+            choose.RectTransform.Place(new Vector2(0.5f, 0.5f), at + new Vector2(0f, -44f), new Vector2(270f, 52f));
+            var name = UIFactory.CaptionOf(choose)!;
+            // Long names (Nizhny Novgorod, Нижний Новгород) stay on one line inside the button.
+            name.FontSize = UITheme.Current.SmallSize + 4f;
+            name.Wrap = false;
+            name.RectTransform.Stretch(6, 2, 6, 2);
+            name.GameObject.AddComponent<LocalizedText>().Key = city.localizationKeyName;
             infos[i] = new CityInfo { button = marker, buttonChooseStartCity = choose, image = image, city = city };
         }
         menu.cityInfo = infos;

@@ -65,6 +65,7 @@ public static class RescuePanels
         button.Caption!.RectTransform.Stretch(12, 6, 12, size.Y * 0.45f);
         var label = DrivingHud.Number(button.RectTransform, new Vector2(0f, 6f), new Vector2(size.X, size.Y * 0.42f), UITheme.Current.BodySize, TextAnchor.MiddleCenter);
         label.Color = UITheme.Current.AccentText;
+        button.Detail = label;
         price = label;
         return button;
     }

@@ -46,13 +46,9 @@ public sealed class ChooseSteeringMenu : Behaviour
         var theme = UITheme.Current;
         var rect = root.AddComponent<RectTransform>();
         rect.Stretch();
-        var shade = root.AddComponent<Image>();
-        shade.Color = new Platform.Rendering.Color(0f, 0f, 0f, 0.55f);
-        var panel = UIFactory.Panel(rect, "Steering Question");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300f, 420f));
-        var title = UIFactory.Label(panel.RectTransform, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "Title");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1200f, 90f));
-        LocalizedText.Attach(title, "chooseSteering");
+        var dialog = UIFactory.Dialog(rect, "Steering Question", new Vector2(1300f, 420f), string.Empty);
+        var panel = dialog.Panel;
+        LocalizedText.Attach(dialog.Title!, "chooseSteering");
         var menu = root.AddComponent<ChooseSteeringMenu>();
         Button Mode(SteeringMode mode, int i)
         {

@@ -152,14 +152,9 @@ public sealed class FinishMissionMenuController : Behaviour
         var panel = RectTransform.Create("results", root);
         panel.Stretch();
         panel.GameObject.AddComponent<CanvasGroup>();
-        panel.GameObject.AddComponent<Image>().Color = theme.Backdrop;
-
-        var card = UIFactory.Panel(panel, "card").RectTransform;
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(980f, 860f));
-        var title = UIFactory.Label(card, string.Empty, theme.TitleSize, TextAnchor.MiddleCenter, "title");
-        LocalizedText.Attach(title, "deliveredTitle");
-        title.Color = theme.Accent;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(900f, 70f));
+        var dialog = UIFactory.Dialog(panel, "card", new Vector2(980f, 860f), string.Empty, new Vector2(0f, 20f));
+        var card = dialog.PanelRect;
+        LocalizedText.Attach(dialog.Title!, "deliveredTitle");
 
         var controller = root.GameObject.AddComponent<FinishMissionMenuController>();
         controller.targetGameobject = panel.GameObject;
@@ -173,7 +168,7 @@ public sealed class FinishMissionMenuController : Behaviour
         controller.rewardValue = Line(card, "deliveredReward", ref y, theme.Money);
         controller.damageValue = Line(card, "deliveredDamage", ref y, theme.Danger);
         controller.bonusValue = Line(card, "deliveredBonus", ref y, theme.Money);
-        controller.totalValue = Line(card, "deliveredTotal", ref y, theme.Accent, theme.TitleSize);
+        controller.totalValue = Line(card, "deliveredTotal", ref y, theme.Accent, theme.NumberSize);
 
         var twice = RewardVideoButton.Create(card, controller.Reward, 0, "double reward");
         twice.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(470f, theme.ButtonHeight));

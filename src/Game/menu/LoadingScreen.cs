@@ -103,8 +103,7 @@ public sealed class LoadingScreen : Behaviour
         canvas.Transform.SetParent(parent);
         var root = canvas.RectTransform;
         var theme = UITheme.Current;
-        var backdrop = UIFactory.Panel(root, "backdrop", new Color(0.06f, 0.08f, 0.11f, 1f));
-        backdrop.CornerRadius = 0f;
+        var backdrop = UIFactory.Inset(root, "backdrop", new Color(0.06f, 0.08f, 0.11f, 1f), 0f);
         backdrop.RectTransform.Stretch();
 
         var screen = canvas.GameObject.AddComponent<LoadingScreen>();
@@ -112,12 +111,10 @@ public sealed class LoadingScreen : Behaviour
         screen.title.Color = theme.Accent;
         screen.title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), new Vector2(1600f, 160f));
 
-        var track = UIFactory.Panel(root, "bar", theme.PanelInset);
+        var track = UIFactory.Inset(root, "bar", cornerRadius: 18f);
         track.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1100f, 36f));
-        track.CornerRadius = 18f;
-        var fill = UIFactory.Panel(track.RectTransform, "fill", theme.Accent);
+        var fill = UIFactory.Inset(track.RectTransform, "fill", theme.Accent, 14f);
         fill.RectTransform.Stretch(4, 4, 4, 4);
-        fill.CornerRadius = 14f;
         fill.RaycastTarget = false;
         screen.bar = fill;
 

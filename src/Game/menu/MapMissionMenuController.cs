@@ -66,7 +66,14 @@ public sealed class MapMissionMenuController : Behaviour
         var map = MapMenu.Create(content, cities, null);
         // On the offer list the map only shows: its title and start-city buttons are for the first start.
         map.menuObject!.SetActive(true);
-        foreach (var info in map.cityInfo) info.buttonChooseStartCity.Interactable = false;
+        // The names are labels here: shown as such rather than as disabled buttons, on a clear map.
+        var theme = UITheme.Current;
+        foreach (var info in map.cityInfo)
+        {
+            info.buttonChooseStartCity.Interactable = false;
+            info.buttonChooseStartCity.Colors = info.buttonChooseStartCity.Colors with { DisabledFill = theme.PanelInset with { A = 0.7f }, DisabledText = theme.TextColor };
+        }
+        if (map.menuObject.GetComponent<Image>() is { } backdrop) backdrop.Color = Tarnwick.Platform.Rendering.Color.Clear;
         map.menuObject.Transform.Find("Title")?.GameObject.SetActive(false);
         var area = map.cityInfo.Length > 0 ? map.cityInfo[0].button.RectTransform.ParentRect! : content;
         var marker = RectTransform.Create("centre", area);

@@ -99,7 +99,7 @@ public sealed class MissionMenuEntry : Behaviour
         var entry = root.AddComponent<MissionMenuEntry>();
         entry.buttonChooseEntry = button;
 
-        var highlight = UIFactory.Panel(rt, "highlight", new Color(0f, 0f, 0f, 0f));
+        var highlight = UIFactory.Inset(rt, "highlight", Color.Clear);
         highlight.RectTransform.Stretch();
         highlight.OutlineWidth = 5f;
         highlight.OutlineColor = theme.Accent;

@@ -81,7 +81,7 @@ public sealed class SettingsController : Behaviour
     public static SettingsController Create(RectTransform parent)
     {
         var theme = UITheme.Current;
-        var modal = ModalPanel.Create(parent, "Settings", new Vector2(1680f, 1000f), "menuSettings", 56f, 1200f);
+        var modal = ModalPanel.Create(parent, "Settings", new Vector2(1680f, 1000f), "menuSettings");
         var controller = modal.Holder.GameObject.AddComponent<SettingsController>();
         var (shade, back, p) = (modal.Shade, modal.Back, modal.Panel);
 
@@ -137,7 +137,7 @@ public sealed class SettingsController : Behaviour
 
         var consent = SettingRevokeConsentOnMobile.Create(p);
         var consentRect = consent.GameObject.GetComponent<RectTransform>()!;
-        consentRect.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, -215f), new Vector2(560f, 0f));
+        consentRect.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, -265f), new Vector2(500f, 0f));
         consentRect.Pivot = new Vector2(0.5f, 1f);
 
         var backButton = UIFactory.Button(p, string.Empty, name: "Back");
@@ -187,7 +187,7 @@ public sealed class SettingsController : Behaviour
         var slider = UIFactory.Slider(parent, min, max, value, name + " slider");
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX, y), new Vector2(400f, 56f));
         var percent = UIFactory.Label(parent, string.Empty, UITheme.Current.BodySize, TextAnchor.MiddleLeft, name + " percent");
-        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX + 320f, y), new Vector2(150f, 60f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ControlX + 306f, y), new Vector2(120f, 60f));
         return (slider, percent);
     }
 
@@ -198,24 +198,27 @@ public sealed class SettingsController : Behaviour
         return (button, button.Caption!);
     }
 
-    /// <summary>The keys, shown beside the settings (what each does and its keys).</summary>
+    /// <summary>The keys, in a well beside the settings (what each does and its keys), clear of the controls' column.</summary>
     private static void KeyBindings(RectTransform parent)
     {
         var theme = UITheme.Current;
-        var heading = UIFactory.Label(parent, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "Keys");
+        var well = UIFactory.Inset(parent, "Keys").RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 70f), new Vector2(500f, 620f));
+        var heading = UIFactory.Label(well, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "Keys heading");
         heading.Color = theme.Accent;
-        heading.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f), new Vector2(560f, 60f));
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(theme.Padding, -16f), new Vector2(450f, 56f));
         LocalizedText.Attach(heading, "settingsKeys");
-        var y = 275f;
+        var y = -80f;
         foreach (var action in Enum.GetValues<InputAction>())
         {
-            var name = UIFactory.Label(parent, string.Empty, theme.SmallSize, TextAnchor.MiddleLeft, "key " + action);
+            var name = UIFactory.Label(well, string.Empty, theme.SmallSize, TextAnchor.MiddleLeft, "key " + action);
             name.Color = theme.TextDim;
-            name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, y), new Vector2(360f, 40f));
+            name.Wrap = false;
+            name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(theme.Padding, y), new Vector2(290f, 40f));
             LocalizedText.Attach(name, "key" + action);
-            var keys = UIFactory.Label(parent, KeyNames(action), theme.SmallSize, TextAnchor.MiddleLeft, "keys " + action);
-            keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(700f, y), new Vector2(200f, 40f));
-            y -= 38f;
+            var keys = UIFactory.Label(well, KeyNames(action), theme.SmallSize, TextAnchor.MiddleLeft, "keys " + action);
+            keys.Wrap = false;
+            keys.RectTransform.Place(new Vector2(0f, 1f), new Vector2(330f, y), new Vector2(150f, 40f));
+            y -= 42f;
         }
     }
 

@@ -66,7 +66,7 @@ public sealed class StatsController : Behaviour
     public static StatsController Create(RectTransform parent)
     {
         var theme = UITheme.Current;
-        var modal = ModalPanel.Create(parent, "Statistics", new Vector2(1000f, 760f), "menuStatistics", 60f, 900f);
+        var modal = ModalPanel.Create(parent, "Statistics", new Vector2(1000f, 760f), "menuStatistics");
         var stats = modal.Holder.GameObject.AddComponent<StatsController>();
         var (shade, back, p) = (modal.Shade, modal.Back, modal.Panel);
         var y = 220f;

@@ -40,8 +40,12 @@ public sealed class TouchControlsSettings : Behaviour
     public override void Start()
     {
         toggleButton?.OnClick.Add(Toggle);
+        // A language switch on the same panel relabels the state at once, as the other toggles do.
+        TextLocalizer.Current.LanguageChanged.Add(Show);
         Show();
     }
+
+    public override void OnDestroy() => TextLocalizer.Current.LanguageChanged.Remove(Show);
 
     public void Toggle()
     {

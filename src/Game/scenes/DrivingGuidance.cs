@@ -19,11 +19,22 @@ public static class DrivingGuidance
     /// <summary>Side of the minimap in canvas units; it sits just below the pause button.</summary>
     public const float MinimapSide = 340f;
 
+    /// <summary>
+    /// The full map fills the space the HUD leaves: above the dashboard, below the money and between
+    /// the side buttons, so speed, fuel and the buttons stay in sight while it is open.
+    /// </summary>
+    public static readonly Vector2 FullMapSize = new(1180f, 740f);
+
+    public const float FullMapBottom = 210f;
+
+    /// <summary>Orthographic size (half the height in metres) the full map shows.</summary>
+    public const float FullMapCameraSize = 300f;
+
     /// <summary>Height of the arrow above the truck's origin, clear of the cab.</summary>
     public const float ArrowHeight = 6.5f;
 
     /// <summary>Side of a map icon in metres at the minimap's scale.</summary>
-    public const float IconSide = 14f;
+    public const float IconSide = 18f;
 
     public static readonly Color RouteColour = Color.FromHex("#2E9BFFFF");
 
@@ -85,6 +96,7 @@ public static class DrivingGuidance
         icons.gasStationMaterial = IconMaterial(loader, MapIconPictures.GasStation);
         icons.repairStationMaterial = IconMaterial(loader, MapIconPictures.RepairStation);
         icons.targetMaterial = IconMaterial(loader, MapIconPictures.Target);
+        icons.trailerMaterial = IconMaterial(loader, MapIconPictures.Trailer);
 
         // The driving view leaves the map's own drawings to the map.
         if (game.mainCamera is { } camera) camera.CullingMask &= ~(1 << GameLayers.Map);
@@ -109,7 +121,7 @@ public static class DrivingGuidance
     private static Map BuildMap(GameController game, RectTransform screen, Transform parent, Func<Transform?> truck, NavigationDrawer drawer)
     {
         var miniTexture = new RenderTexture(512, 512, "minimap");
-        var fullTexture = new RenderTexture(1600, 900, "full map");
+        var fullTexture = new RenderTexture((int)(FullMapSize.X * 1.25f), (int)(FullMapSize.Y * 1.25f), "full map");
 
         var cameraObject = new GameObject("radar camera", parent);
         var radar = cameraObject.AddComponent<Camera>();
@@ -130,7 +142,7 @@ public static class DrivingGuidance
         open.Focusable = false;
 
         var full = UIFactory.Panel(screen, "full map", new Color(0.05f, 0.07f, 0.1f, 0.92f));
-        full.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1612f, 912f));
+        full.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, FullMapBottom), FullMapSize);
         var fullPicture = RectTransform.Create("full map picture", full.RectTransform);
         fullPicture.Stretch(6f, 6f, 6f, 6f);
         fullPicture.GameObject.AddComponent<RawImage>().RenderTexture = fullTexture;
@@ -146,6 +158,8 @@ public static class DrivingGuidance
         map.closeMapButton = close;
         map.miniMapRenderTexture = miniTexture;
         map.mapRenderTexture = fullTexture;
+        // A city and the road's first bends fill the full map's picture, large enough to read.
+        map.mapCameraSize = FullMapCameraSize;
         map.navigationDrawer = drawer;
         map.player = truck;
         map.Transform.SetParent(parent);

@@ -1,23 +1,31 @@
 using System.Numerics;
-using Tarnwick.Menu;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.UI;
 
 namespace Tarnwick.Game;
 
-/// <summary>The map's icons (the truck, the target, the gas and repair stations), painted in code on first use.</summary>
+/// <summary>
+/// The map's icons (the truck, the target, the trailer to couple, the gas and repair stations),
+/// painted in code on first use with the interface's glyphs: badges with a dark rim that read on
+/// grass, road and roofs at the minimap's size.
+/// </summary>
 public sealed class MapIconPictures : IGameRegistration
 {
     public const string Truck = "sprite/map_truck";
     public const string Target = "sprite/map_target";
+    public const string Trailer = "sprite/map_trailer";
     public const string GasStation = "sprite/map_gas_station";
     public const string RepairStation = "sprite/map_repair_station";
 
     public const int IconSize = 128;
 
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
-    private static readonly Color Outline = new(0.08f, 0.1f, 0.14f, 0.9f);
+    public static readonly Color TruckColour = Color.FromHex("#2E9BFFFF");
+    public static readonly Color TargetColour = Color.FromHex("#FF5A36FF");
+    public static readonly Color TrailerColour = Color.FromHex("#F2A516FF");
+    public static readonly Color GasColour = Color.FromHex("#2FA35AFF");
+    public static readonly Color RepairColour = Color.FromHex("#3C74C9FF");
 
     public int Order => 200;
 
@@ -28,19 +36,19 @@ public sealed class MapIconPictures : IGameRegistration
         ArgumentNullException.ThrowIfNull(loader);
         if (!loader.Contains(Truck)) loader.RegisterPicture(Truck, PaintTruck);
         if (!loader.Contains(Target)) loader.RegisterPicture(Target, PaintTarget);
-        if (!loader.Contains(GasStation)) loader.RegisterPicture(GasStation, () => PaintStation(GasStation, Color.FromHex("#2FA35AFF"), Drop));
-        if (!loader.Contains(RepairStation)) loader.RegisterPicture(RepairStation, () => PaintStation(RepairStation, Color.FromHex("#3C74C9FF"), Wrench));
+        if (!loader.Contains(Trailer)) loader.RegisterPicture(Trailer, () => PaintBadge(Trailer, TrailerColour, IconGlyphs.Trailer));
+        if (!loader.Contains(GasStation)) loader.RegisterPicture(GasStation, () => PaintBadge(GasStation, GasColour, IconGlyphs.Drop));
+        if (!loader.Contains(RepairStation)) loader.RegisterPicture(RepairStation, () => PaintBadge(RepairStation, RepairColour, IconGlyphs.Wrench));
     }
 
-    // The truck's marker: a chevron pointing along the truck, top of the picture ahead.
+    // The truck's marker: a chevron pointing along the truck, top of the picture ahead, with a white
+    // edge inside the rim so it stands out from the blue route line it drives on.
     private static Texture PaintTruck()
     {
         var painter = new IconPainter(IconSize);
-        ReadOnlySpan<Vector2> outer = [new(0.5f, 0.04f), new(0.9f, 0.94f), new(0.5f, 0.74f), new(0.1f, 0.94f)];
-        var outline = outer.ToArray();
-        painter.Fill(p => IconPainter.Polygon(p, outline) - 0.035f, Outline);
-        painter.Fill(p => IconPainter.Polygon(p, outline), Color.FromHex("#2E9BFFFF"));
-        painter.Fill(p => MathF.Max(IconPainter.Polygon(p, outline), -(IconPainter.Polygon(p, outline) + 0.05f)), White);
+        painter.Fill(p => IconGlyphs.Chevron(p) - 0.04f, IconGlyphs.Rim);
+        painter.Fill(IconGlyphs.Chevron, IconGlyphs.White);
+        painter.Fill(p => IconGlyphs.Chevron(p) + 0.06f, TruckColour);
         return painter.ToTexture(Truck);
     }
 
@@ -49,36 +57,17 @@ public sealed class MapIconPictures : IGameRegistration
     {
         var painter = new IconPainter(IconSize);
         var c = new Vector2(0.5f);
-        painter.Fill(p => IconPainter.Circle(p, c, 0.47f), Outline);
-        painter.Fill(p => IconPainter.Circle(p, c, 0.43f), Color.FromHex("#FF5A36FF"));
-        painter.Fill(p => IconPainter.Ring(p, c, 0.3f, 0.05f), White);
-        painter.Fill(p => IconPainter.Circle(p, c, 0.13f), White);
+        painter.Fill(p => IconPainter.Circle(p, c, 0.48f), IconGlyphs.Rim);
+        painter.Fill(p => IconPainter.Circle(p, c, 0.43f), TargetColour);
+        painter.Fill(p => IconPainter.Ring(p, c, 0.28f, IconGlyphs.Stroke), IconGlyphs.White);
+        painter.Fill(p => IconPainter.Circle(p, c, 0.12f), IconGlyphs.White);
         return painter.ToTexture(Target);
     }
 
-    private static Texture PaintStation(string name, Color colour, Func<Vector2, float> glyph)
+    private static Texture PaintBadge(string name, Color colour, Func<Vector2, float> glyph)
     {
         var painter = new IconPainter(IconSize);
-        var c = new Vector2(0.5f);
-        painter.Fill(p => IconPainter.RoundedBox(p, c, new Vector2(0.47f), 0.18f), Outline);
-        painter.Fill(p => IconPainter.RoundedBox(p, c, new Vector2(0.43f), 0.15f), colour);
-        painter.Fill(glyph, White);
+        IconGlyphs.Badge(painter, colour, glyph);
         return painter.ToTexture(name);
-    }
-
-    // A fuel drop: a round belly under a point.
-    private static float Drop(Vector2 p)
-    {
-        ReadOnlySpan<Vector2> tip = [new(0.5f, 0.18f), new(0.71f, 0.55f), new(0.29f, 0.55f)];
-        return MathF.Min(IconPainter.Circle(p, new Vector2(0.5f, 0.6f), 0.21f), IconPainter.Polygon(p, tip));
-    }
-
-    // A spanner: a handle across and an open ring at its head.
-    private static float Wrench(Vector2 p)
-    {
-        var handle = IconPainter.Segment(p, new Vector2(0.3f, 0.72f), new Vector2(0.6f, 0.42f), 0.07f);
-        var head = IconPainter.Ring(p, new Vector2(0.66f, 0.34f), 0.12f, 0.06f);
-        var gap = -IconPainter.Segment(p, new Vector2(0.66f, 0.34f), new Vector2(0.85f, 0.15f), 0.06f);
-        return MathF.Min(handle, MathF.Max(head, gap));
     }
 }

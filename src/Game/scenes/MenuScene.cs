@@ -49,22 +49,26 @@ public sealed class MenuScene : IGameRegistration
         panelRect.Place(new Vector2(0.27f, 0.5f), Vector2.Zero, new Vector2(760f, 900f));
         var panelImage = panelRect.GameObject.AddComponent<Image>();
         panelImage.Color = theme.Panel;
-        panelImage.CornerRadius = theme.CornerRadius;
+        UIFactory.StylePanel(panelImage);
         var group = panelRect.GameObject.AddComponent<CanvasGroup>();
         var back = panelRect.GameObject.AddComponent<BackHandler>();
 
-        var title = UIFactory.Label(panelRect, string.Empty, theme.TitleSize * 1.25f, TextAnchor.MiddleCenter, "title");
+        var title = UIFactory.Label(panelRect, string.Empty, theme.HeadlineSize, TextAnchor.MiddleCenter, "title");
         title.Color = theme.Accent;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 100f));
+        title.Wrap = false;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(700f, 110f));
         LocalizedText.Attach(title, "gameTitle");
 
-        var moneyName = UIFactory.Label(panelRect, string.Empty, theme.BodySize, TextAnchor.MiddleRight, "money label");
+        // The money in a well of its own under the name, as the HUD and the garage show it.
+        var wallet = UIFactory.Inset(panelRect, "wallet").RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(520f, 72f));
+        var moneyName = UIFactory.Label(wallet, string.Empty, theme.BodySize, TextAnchor.MiddleLeft, "money label");
         moneyName.Color = theme.TextDim;
-        moneyName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-160f, -165f), new Vector2(300f, 50f));
+        moneyName.RectTransform.Stretch(theme.Padding, 0, 260, 0);
         LocalizedText.Attach(moneyName, "moneyLabel");
-        var coins = UIFactory.Label(panelRect, "0", theme.BodySize, TextAnchor.MiddleLeft, "money");
+        var coins = UIFactory.Label(wallet, "0", theme.NumberSize, TextAnchor.MiddleRight, "money");
         coins.Color = theme.Money;
-        coins.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160f, -165f), new Vector2(300f, 50f));
+        coins.Wrap = false;
+        coins.RectTransform.Stretch(200, 0, theme.Padding, 0);
 
         var y = -290f;
         Button MenuButton(string name, string? key, bool primary = false)

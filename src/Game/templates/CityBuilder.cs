@@ -60,6 +60,9 @@ public static class CityBuilder
         foreach (var side in Sides)
         {
             var pivot = Point(root.Transform, "Pivot" + side, RoadPieceBuilder.EdgeMiddle(side, halfX, halfZ), 0);
+            // The turning place near the exit: kept clear of buildings, paved across the street.
+            var turn = 2f * (TurningRadius + RoadGeometry.AsphaltHalfWidth);
+            Pad(Point(root.Transform, "TurningPlace" + side, TurningPlaceCentre(side, halfX, halfZ), 0), new Vector3(turn, 0.05f, turn));
             switch (side)
             {
                 case CardinalDirection.West: anchor.westPivot = pivot; break;
@@ -76,6 +79,8 @@ public static class CityBuilder
         // Facing the East street: once coupled, the rig pulls forward onto it.
         anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 70), 180);
         Pad(anchor.trailerSpawnPoint, new Vector3(8, 0.05f, 20));
+        // The trailer yard down to the street, room to line up and to turn onto it: kept clear of buildings.
+        Pad(Point(root.Transform, "TrailerYard", new Vector3(70, 0, 46), 0), new Vector3(30, 0.05f, 82));
 
         var missionZone = Point(root.Transform, "MissionZone", new Vector3(35, 0, 40), 0);
         TriggerZones.AddBox(missionZone.GameObject, new Vector3(16, 4, 16));

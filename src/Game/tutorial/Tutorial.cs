@@ -122,22 +122,25 @@ public sealed class Tutorial : Behaviour
         foreach (var o in objects) o.SetActive(active);
     }
 
+    private const float BoxWidth = 1160f;
+
     /// <summary>Builds the overlay (the template's builder).</summary>
     public static void Build(GameObject root)
     {
         var theme = UITheme.Current;
         var rect = root.AddComponent<RectTransform>().Stretch();
         // The shade also keeps clicks off the driving screen while the game stands still.
-        root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+        root.AddComponent<Image>().Color = theme.Backdrop with { A = 0.5f };
         var tutorial = root.AddComponent<Tutorial>();
 
-        var top = UIFactory.Panel(rect, "General", theme.PanelInset);
-        top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1400f, 220f));
+        // As wide as the space between the HUD's side buttons and the minimap, which stay in sight.
+        var top = UIFactory.Panel(rect, "General");
+        top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(BoxWidth, 220f));
         tutorial.generalText = UIFactory.Label(top.RectTransform, string.Empty, theme.TitleSize * 0.8f, TextAnchor.MiddleCenter, "General Text");
         tutorial.generalText.RectTransform.Stretch(40f, 20f, 40f, 20f);
 
-        var keys = Box(rect, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1400f, 280f), "tutKeysDrive");
-        var moreKeys = Box(rect, "More Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1400f, 280f), "tutKeysMore");
+        var keys = Box(rect, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(BoxWidth, 280f), "tutKeysDrive");
+        var moreKeys = Box(rect, "More Keys", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(BoxWidth, 280f), "tutKeysMore");
 
         // Steering explanation above the steering controls in the lower left.
         var turn = UIFactory.Panel(rect, "Turn").RectTransform.Place(new Vector2(0f, 0f), new Vector2(60f, 300f), new Vector2(620f, 230f));

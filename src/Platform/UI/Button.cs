@@ -11,6 +11,9 @@ public sealed class Button : Selectable
     /// <summary>The button's label; dimmed with the button when it is not interactable.</summary>
     public Text? Caption { get; set; }
 
+    /// <summary>A second label on the button (a price under the caption), dimmed with it.</summary>
+    public Text? Detail { get; set; }
+
     /// <summary>Clicks the button from code as if the player had: nothing happens when it is not interactable or not active.</summary>
     public bool Press()
     {
@@ -28,8 +31,17 @@ public sealed class Button : Selectable
 
     protected override void UpdateVisuals()
     {
-        if (Caption is { IsDestroyed: false } caption)
-            caption.Tint = State == SelectionState.Disabled ? new Rendering.Color(1f, 1f, 1f, 0.45f) : Rendering.Color.White;
+        Dim(Caption);
+        Dim(Detail);
+    }
+
+    private void Dim(Text? label)
+    {
+        if (label is not { IsDestroyed: false }) return;
+        var disabled = State == SelectionState.Disabled;
+        // With a disabled text colour the label stays crisp on the flat disabled fill; without one it fades.
+        label.StateColor = disabled ? Colors.DisabledText : null;
+        label.Tint = disabled && Colors.DisabledText is null ? new Rendering.Color(1f, 1f, 1f, 0.45f) : Rendering.Color.White;
     }
 
     public override void OnDestroy() => OnClick.Clear();

@@ -14,6 +14,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Multiplied into <see cref="Color"/> by a button or slider to show hover, pressed and disabled looks.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>
+    /// A colour the owning widget shows in place of <see cref="Color"/> × <see cref="Tint"/> (a disabled
+    /// button's flat grey, which a multiplied tint cannot make from amber); null for none.
+    /// </summary>
+    public Color? StateColor { get; set; }
+
     /// <summary>When true the graphic catches the pointer (and hides what lies below it from clicks).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -24,7 +30,7 @@ public abstract class Graphic : Behaviour
     {
         get
         {
-            var c = Color * Tint;
+            var c = StateColor is { } state ? state with { A = state.A * Color.A } : Color * Tint;
             return c with { A = c.A * RectTransform.GroupAlpha };
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwick.Platform.Rendering;
 
 namespace Tarnwick.Platform.UI;
@@ -20,6 +21,15 @@ public sealed class Image : Graphic
     public float OutlineWidth { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Colour of the drop shadow drawn under the image; fully transparent (the default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow lies from the image, in canvas units (y up: a negative y drops it below).</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    /// <summary>How far the shadow's soft edge reaches beyond the image, in canvas units.</summary>
+    public float ShadowSoftness { get; set; }
 
     /// <summary>Share of the rectangle drawn, from the left (bars and gauges).</summary>
     public float FillAmount

@@ -96,7 +96,11 @@ public abstract class Selectable : Behaviour
             : IsHovered ? SelectionState.Highlighted
             : IsFocused ? SelectionState.Focused
             : SelectionState.Normal;
-        if (TargetGraphic is { } g && !g.IsDestroyed) g.Tint = Colors.For(State);
+        if (TargetGraphic is { } g && !g.IsDestroyed)
+        {
+            g.Tint = Colors.For(State);
+            g.StateColor = State == SelectionState.Disabled ? Colors.DisabledFill : null;
+        }
         UpdateVisuals();
     }
 

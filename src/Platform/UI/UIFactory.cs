@@ -12,14 +12,73 @@ public static class UIFactory
 {
     private static UITheme Theme => UITheme.Current;
 
-    /// <summary>A rounded panel in the panel colour.</summary>
+    /// <summary>
+    /// A panel in the one panel look of the game: the panel fill (or <paramref name="color"/>), the
+    /// theme's corner, outline and drop shadow. Content keeps <see cref="UITheme.Padding"/> from its edge.
+    /// </summary>
     public static Image Panel(RectTransform parent, string name = "Panel", Color? color = null)
     {
         var rt = RectTransform.Create(name, parent);
         var image = rt.GameObject.AddComponent<Image>();
         image.Color = color ?? Theme.Panel;
-        image.CornerRadius = Theme.CornerRadius;
+        StylePanel(image);
         return image;
+    }
+
+    /// <summary>Gives an existing image the panel look (corner, outline, shadow), keeping its colour.</summary>
+    public static Image StylePanel(Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.CornerRadius = Theme.CornerRadius;
+        image.OutlineWidth = Theme.PanelOutlineWidth;
+        image.OutlineColor = Theme.PanelOutline;
+        image.ShadowColor = Theme.PanelShadow;
+        image.ShadowOffset = Theme.PanelShadowOffset;
+        image.ShadowSoftness = Theme.PanelShadowSoftness;
+        return image;
+    }
+
+    /// <summary>
+    /// A plain rounded fill without outline or shadow: rows, wells, gauge tracks and fills inside a
+    /// panel. Defaults to the inset colour and the small corner.
+    /// </summary>
+    public static Image Inset(RectTransform parent, string name = "Inset", Color? color = null, float? cornerRadius = null)
+    {
+        var rt = RectTransform.Create(name, parent);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color ?? Theme.PanelInset;
+        image.CornerRadius = cornerRadius ?? Theme.SmallCornerRadius;
+        return image;
+    }
+
+    /// <summary>A square-cornered backdrop over the whole of <paramref name="parent"/> that dims what lies behind and catches its clicks.</summary>
+    public static Image Shade(RectTransform parent, string name = "Shade", float? alpha = null)
+    {
+        var shade = Inset(parent, name, alpha is { } a ? Theme.Backdrop with { A = a } : Theme.Backdrop, 0f);
+        shade.RectTransform.Stretch();
+        return shade;
+    }
+
+    /// <summary>
+    /// A dialog: a shade over <paramref name="parent"/> with a panel of <paramref name="size"/> in its
+    /// middle (moved by <paramref name="offset"/>), and a title along the panel's top when a text is given.
+    /// </summary>
+    public static Dialog Dialog(RectTransform parent, string name, Vector2 size, string? title = null, Vector2 offset = default)
+    {
+        var shade = Shade(parent, name + " Shade");
+        var panel = Panel(shade.RectTransform, name + " Panel");
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), offset, size);
+        var heading = title is null ? null : Title(panel.RectTransform, title, size.X - 2f * Theme.Padding);
+        return new Dialog(shade, panel, heading);
+    }
+
+    /// <summary>A panel's title: title size, centred along the top, one padding below the edge.</summary>
+    public static Text Title(RectTransform panel, string content, float width, string name = "Title")
+    {
+        var title = Label(panel, content, Theme.TitleSize, TextAnchor.MiddleCenter, name);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.Padding), new Vector2(width, Theme.TitleSize * 1.6f));
+        title.Wrap = false;
+        return title;
     }
 
     /// <summary>A label in the theme's text colour and body size (markup allowed).</summary>

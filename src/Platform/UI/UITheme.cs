@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 
@@ -9,6 +10,9 @@ namespace Tarnwick.Platform.UI;
 /// </summary>
 public sealed class UITheme
 {
+    private static readonly Color DefaultDisabledFill = Color.FromHex("#2B3542FF");
+    private static readonly Color DefaultDisabledText = Color.FromHex("#8391A1FF");
+
     private static readonly RuntimeLocal<UITheme> Local = new(static start => start ?? new UITheme());
 
     /// <summary>The theme of the current runtime (a runtime starts with the process's).</summary>
@@ -28,6 +32,21 @@ public sealed class UITheme
     public Color PanelInset { get; init; } = Color.FromHex("#26313FFF");
 
     public Color PanelOutline { get; init; } = Color.FromHex("#3A4A5CFF");
+
+    /// <summary>Width of a panel's outline (canvas units).</summary>
+    public float PanelOutlineWidth { get; init; } = 2f;
+
+    /// <summary>The drop shadow under panels: colour, offset (y up) and soft edge, in canvas units.</summary>
+    public Color PanelShadow { get; init; } = new(0f, 0f, 0f, 0.38f);
+
+    public Vector2 PanelShadowOffset { get; init; } = new(0f, -8f);
+
+    public float PanelShadowSoftness { get; init; } = 10f;
+
+    /// <summary>Flat fill and text of a button that cannot be pressed: plainly off, still readable.</summary>
+    public Color DisabledFill { get; init; } = DefaultDisabledFill;
+
+    public Color DisabledText { get; init; } = DefaultDisabledText;
 
     /// <summary>Main action colour (the road-sign amber).</summary>
     public Color Accent { get; init; } = Color.FromHex("#F2A516FF");
@@ -51,6 +70,11 @@ public sealed class UITheme
     /// <summary>Keyboard focus ring.</summary>
     public Color Focus { get; init; } = Color.FromHex("#FFFFFFFF");
 
+    /// <summary>Width of the focus ring and its gap from the widget (canvas units).</summary>
+    public float FocusRingWidth { get; init; } = 4f;
+
+    public float FocusRingGap { get; init; } = 6f;
+
     public float CornerRadius { get; init; } = 14f;
 
     public float SmallCornerRadius { get; init; } = 8f;
@@ -65,9 +89,16 @@ public sealed class UITheme
 
     public float TitleSize { get; init; } = 48f;
 
+    /// <summary>Figures that matter at a glance: money, prices, totals.</summary>
+    public float NumberSize { get; init; } = 44f;
+
     public float HeadlineSize { get; init; } = 72f;
 
     public float ButtonHeight { get; init; } = 88f;
 
-    public ColorBlock ButtonColors { get; init; } = ColorBlock.Default;
+    public ColorBlock ButtonColors { get; init; } = ColorBlock.Default with
+    {
+        DisabledFill = DefaultDisabledFill,
+        DisabledText = DefaultDisabledText,
+    };
 }

@@ -25,6 +25,36 @@ public class MapIconsTests
         Assert.All(icons.StationIcons, icon => Assert.Equal(GameLayers.Map, icon.Layer));
     }
 
+    [Fact]
+    public void The_target_icon_shows_the_trailer_badge_while_the_arrow_points_at_a_trailer_and_the_target_again_after()
+    {
+        using var rig = new WorldRig();
+        rig.Run(rig.Controller.InstantiateCity(rig.City("Kazan")));
+        var target = new Platform.Rendering.Material("target", Platform.Rendering.Color.White);
+        var trailerBadge = new Platform.Rendering.Material("trailer", Platform.Rendering.Color.White);
+        var arrow = rig.Add<Arrow>("arrow");
+        var icons = rig.Add<MapIcons>("map icons", m =>
+        {
+            m.pathController = rig.Controller;
+            m.arrow = arrow;
+            m.targetMaterial = target;
+            m.trailerMaterial = trailerBadge;
+        });
+        var trailer = rig.SpawnTrailer(new Vector3(0f, 0f, 30f), 0f);
+        var zone = new Platform.Runtime.GameObject("mission zone");
+        rig.Frame();
+        var renderer = icons.TargetIcon!.GetComponent<Platform.Rendering.MeshRenderer>()!;
+
+        arrow.target = trailer.Transform;
+        rig.Frame();
+        Assert.True(icons.TargetIcon.ActiveSelf);
+        Assert.Same(trailerBadge, renderer.Material);
+
+        arrow.target = zone.Transform;
+        rig.Frame();
+        Assert.Same(target, renderer.Material);
+    }
+
     private static List<Vector3> Places(IEnumerable<Platform.Runtime.GameObject> icons) =>
         icons.Select(i => i.Transform.Position - new Vector3(0f, MapIcons.ICON_HEIGHT, 0f)).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
 

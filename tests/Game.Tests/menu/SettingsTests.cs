@@ -113,6 +113,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(rig.Texts.GetText("menuSettings"), title.Content);
         Assert.NotEqual("Settings", title.Content);
         Assert.Equal(rig.Texts.GetText("Low"), settings.graphics!.textCurrentQuailty!.Content);
+        Assert.Equal(rig.Texts.GetText("settingOff"), settings.touchControls!.textCurrentState!.Content);
+        Assert.Equal(rig.Texts.GetText("settingOff"), settings.display!.fullscreenText!.Content);
 
         settings.language.moveLeftButton!.Press();
         Assert.Equal(TextLocalizer.English, rig.Texts.CurrentLanguage);

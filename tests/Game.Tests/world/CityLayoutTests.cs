@@ -73,6 +73,21 @@ public sealed class CityLayoutTests
         Assert.True(aside > RoadGeometry.AsphaltHalfWidth + 2f, $"the truck base in {name} is {aside:0.0} m from the lane, on the street");
     }
 
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void Nothing_solid_stands_in_a_turning_place(string name)
+    {
+        using var rig = new WorldRig();
+        var anchor = Build(rig, name);
+        var city = rig.Catalogue.CityDefinitions.Single(c => c.Name == name);
+        foreach (var side in new[] { CardinalDirection.North, CardinalDirection.East, CardinalDirection.South, CardinalDirection.West })
+        {
+            var centre = anchor.Transform.Position + CityBuilder.TurningPlaceCentre(side, city.Length / 2f, city.Width / 2f);
+            var solid = Physics.OverlapSphere(centre, CityBuilder.TurningRadius + 2f, includeTriggers: false);
+            Assert.True(solid.Length == 0, $"{string.Join(", ", solid.Select(c => c.Name))} in the {side} turning place of {name}");
+        }
+    }
+
     // Kaluga's road to Tula leaves by its east exit: the other three are barred.
     public static TheoryData<CardinalDirection, float> BarredStreets() => new()
     {

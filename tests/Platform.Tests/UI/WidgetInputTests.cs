@@ -108,6 +108,30 @@ public class WidgetInputTests : UIFixture
         Assert.Equal(button.Colors.Disabled, image.Tint);
     }
 
+    [Fact]
+    public void A_disabled_button_shows_the_flat_disabled_look_with_readable_labels_and_gets_its_own_back()
+    {
+        var theme = UITheme.Current;
+        var button = UIFactory.Button(Root, "Buy", primary: true);
+        var detail = UIFactory.Label(button.RectTransform, "1500");
+        button.Detail = detail;
+        var image = button.GetComponent<Image>()!;
+        Frame();
+        Assert.Equal(theme.Accent, image.DrawColor);
+
+        button.Interactable = false;
+        Frame();
+        Assert.Equal(theme.DisabledFill, image.DrawColor);
+        Assert.Equal(theme.DisabledText, button.Caption!.DrawColor);
+        Assert.Equal(theme.DisabledText, detail.DrawColor);
+
+        button.Interactable = true;
+        Frame();
+        Assert.Equal(theme.Accent, image.DrawColor);
+        Assert.Equal(theme.AccentText, button.Caption!.DrawColor);
+        Assert.Equal(theme.TextColor, detail.DrawColor);
+    }
+
     [Theory]
     [InlineData(0f, 10f, 5f, false, 5f, 5f, 0)] // set to the value it has: no event
     [InlineData(0f, 10f, 5f, false, 7f, 7f, 1)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwick.Platform.Rendering;
 
-namespace Tarnwick.Menu;
+namespace Tarnwick.UI;
 
 /// <summary>
 /// Paints flat icons from distance fields, anti-aliased by one pixel: shapes are given in a unit
