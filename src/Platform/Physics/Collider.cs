@@ -65,8 +65,7 @@ public abstract class Collider : Behaviour
         get => friction;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Friction is a finite number ≥ 0.");
-            friction = value;
+            friction = PlanarMath.NonNegative(value, "Friction");
             if (Fixture is not null) Fixture.Friction = value;
         }
     }
