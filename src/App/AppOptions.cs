@@ -51,6 +51,9 @@ internal sealed record AppOptions
     /// <summary>The ad network never fills (<c>--no-ads</c>).</summary>
     public bool NoAds { get; init; }
 
+    /// <summary>Recording and replay (<c>--record</c>, <c>--replay</c>, <c>--seed</c>).</summary>
+    public RecordingOptions Recording { get; init; } = new();
+
     /// <summary>Quality level for this run only (measurements); null keeps the saved setting.</summary>
     public int? Quality { get; init; }
 

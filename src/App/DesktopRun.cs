@@ -12,7 +12,21 @@ internal static class DesktopRun
 {
     public static int Run(AppOptions options)
     {
-        using var runtime = new GameRuntime();
+        using var runtime = new GameRuntime(options.Recording.Seed);
+        RunRecording? recording = null;
+        if (options.Recording.RecordPath is not null)
+        {
+            var (step, note) = RunRecording.FrameStepFor(options);
+            if (note is not null) Console.WriteLine(note);
+            options = options with { FrameStep = step };
+            (recording, var cannot) = RunRecording.Begin(runtime, options, options.Recording.Seed ?? Random.Shared.Next(), step, RunRecording.QualityOf(options, appliesStored: true), window: true, Startup.Version());
+            if (cannot is not null)
+            {
+                Console.Error.WriteLine(cannot);
+                return 2;
+            }
+        }
+        using var recordingFile = recording;
         // The stored window and quality, unless the command line says otherwise for this run; the
         // window's anti-aliasing is chosen when it opens, so the level must be known before.
         var size = options.Windowed ?? DisplaySettings.StoredWindowSize;
@@ -55,6 +69,7 @@ internal static class DesktopRun
         };
         runtime.UnhandledException += (e, context) => Log.Error($"{context}: {e.Message}");
         var exit = host.Run(runtime);
+        recording?.Complete();
         if (options.Frames > 0 && host.SteadyFrames > 0)
         {
             // Measurement runs print what they saw (the steady part, after a warm-up).

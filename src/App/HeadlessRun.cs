@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarnwick.Platform.Hosting;
+using Tarnwick.Platform.Rendering;
 
 namespace Tarnwick.App;
 
@@ -12,8 +13,28 @@ internal static class HeadlessRun
     public static int Run(AppOptions options, TextWriter output)
     {
         var frames = options.Frames > 0 ? options.Frames : 600;
-        using var host = new HeadlessHost();
+        var seed = options.Recording.Seed ?? HeadlessHost.DefaultSeed;
+        using var host = new HeadlessHost(seed: seed);
         host.ThrowOnGameException = false;
+        double step = host.FrameDelta;
+        RunRecording? recording = null;
+        if (options.Recording.RecordPath is not null)
+        {
+            (step, var note) = RunRecording.FrameStepFor(options);
+            if (note is not null) output.WriteLine(note);
+            (recording, var cannot) = RunRecording.Begin(host.Runtime, options, seed, step, RunRecording.QualityOf(options, appliesStored: false), window: false, Startup.Version());
+            if (cannot is not null)
+            {
+                Console.Error.WriteLine(cannot);
+                return 2;
+            }
+        }
+        using var recordingFile = recording;
+        if (options.Quality is { } level)
+        {
+            QualitySettings.SetQualityLevel(level);
+            QualitySettings.GivenForThisRun = true;
+        }
         if (GameComposition.Compose(host.Runtime, options) is { } error)
         {
             Console.Error.WriteLine(error);
@@ -27,11 +48,12 @@ internal static class HeadlessRun
         for (var i = 0; i < frames && !host.Runtime.Application.QuitRequested; i++)
         {
             var before = stopwatch.Elapsed.TotalMilliseconds;
-            host.Step();
+            host.Step(step);
             worst = Math.Max(worst, stopwatch.Elapsed.TotalMilliseconds - before);
         }
         stopwatch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        recording?.Complete();
         host.RaiseApplicationQuit();
         var clock = host.Runtime.Clock;
         output.WriteLine($"frames: {clock.FrameCount}");

@@ -36,6 +36,7 @@ var root = new RootCommand("Tarnwick Haul: a truck-driving and cargo-hauling gam
 {
     headless, frames, dataDir, contentDir, verbose, pressStart, city, dev, windowed, fullscreen, screenshot, sandbox, font, noBatching, props, debugOverlay, quality, sandboxImage, sandboxRoad, frameStep, noAds,
 };
+RecordingOptions.AddTo(root);
 
 root.SetAction(parse =>
 {
@@ -70,8 +71,15 @@ root.SetAction(parse =>
         }
         qualityLevel = level;
     }
+    var (recording, recordingError) = RecordingOptions.Read(parse, sandboxEntry is not null);
+    if (recordingError is not null)
+    {
+        Console.Error.WriteLine(recordingError);
+        return 2;
+    }
     var options = new AppOptions
     {
+        Recording = recording,
         Quality = qualityLevel,
         SandboxImage = parse.GetValue(sandboxImage),
         SandboxRoad = parse.GetValue(sandboxRoad),
@@ -109,7 +117,7 @@ root.SetAction(parse =>
         Console.Error.WriteLine("--sandbox-props must be between 0 and 100000.");
         return 2;
     }
-    return Startup.Run(options);
+    return options.Recording.ReplayPath is not null ? ReplayRun.Run(options, Console.Out, Console.Error) : Startup.Run(options);
 });
 
 return root.Parse(args).Invoke();
@@ -118,14 +126,15 @@ namespace Tarnwick.App
 {
     internal static class Startup
     {
-        private static string Version()
+        public static string Version()
         {
             var version = typeof(Startup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
             var plus = version.IndexOf('+', StringComparison.Ordinal);
             return plus < 0 ? version : version[..plus];
         }
 
-        public static int Run(AppOptions options)
+        /// <param name="run">What runs once the log and the content are ready; the window or the headless run unless given.</param>
+        public static int Run(AppOptions options, Func<AppOptions, int>? run = null)
         {
             DataPaths.Current = DataPaths.Resolve(options.DataDir);
             Log.Level = options.Verbose ? LogLevel.Debug : LogLevel.Info;
@@ -152,6 +161,7 @@ namespace Tarnwick.App
                 if (options.ContentDir is { } content) ContentFolder.UseAsDefault(content);
                 ContentCheck.Run(ContentFolder.Default);
                 StartupTimeline.Process.Mark("content read");
+                if (run is not null) return run(options);
                 return options.Headless ? HeadlessRun.Run(options, Console.Out) : DesktopRun.Run(options);
             }
             catch (ContentFileException e)

@@ -12,7 +12,10 @@ internal sealed class PreviewFlyCamera : Behaviour
     private float yaw;
     private float pitch;
 
-    public override void Start()
+    public override void Start() => Follow();
+
+    /// <summary>Takes over the camera's present heading after something else has turned it.</summary>
+    public void Follow()
     {
         var e = Rotations.ToEuler(Transform.Rotation);
         yaw = e.Y;

@@ -31,10 +31,10 @@ public sealed class DebugOverlay : IOverlayRenderer
         const float size = 18f;
         var x = 12f;
         var y = 12f;
-        Raylib.DrawRectangle(6, 6, 540, 138, new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(6, 6, 640, 138, new Color(0, 0, 0, 170));
         Line(x, ref y, size, $"FPS {timer.Fps:F0}   frame {timer.AverageMs:F2} ms (worst {timer.WorstMs:F1})");
         Line(x, ref y, size, $"draw calls {s.DrawCalls} (shadow {s.ShadowDrawCalls})   cameras {s.Cameras}   submit {s.CpuMilliseconds:F2} ms");
-        Line(x, ref y, size, $"triangles {s.Triangles}");
+        Line(x, ref y, size, $"triangles {s.Triangles}   window cameras: {s.WindowDrawCalls} calls, {s.WindowTriangles} triangles");
         Line(x, ref y, size, $"renderers drawn {s.DrawnRenderers}   culled {s.CulledRenderers}");
         Line(x, ref y, size, $"allocated {timer.AverageAllocatedBytes:F0} B/frame   quality {QualitySettings.LevelName}");
         Line(x, ref y, size, $"batching {(renderer.Batching ? "on" : "off")}   {width}×{height}");

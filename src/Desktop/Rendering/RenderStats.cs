@@ -17,6 +17,12 @@ public sealed class RenderStats
 
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>Draw calls of the cameras that draw into the window, shadow pass left out (the figure that grows with the world's kinds).</summary>
+    public int WindowDrawCalls { get; internal set; }
+
+    /// <summary>Triangles of the cameras that draw into the window.</summary>
+    public long WindowTriangles { get; internal set; }
+
     /// <summary>Time spent issuing the scene's draws on the main thread (not the GPU's time).</summary>
     public double CpuMilliseconds { get; internal set; }
 
@@ -28,5 +34,7 @@ public sealed class RenderStats
         CulledRenderers = 0;
         Cameras = 0;
         ShadowDrawCalls = 0;
+        WindowDrawCalls = 0;
+        WindowTriangles = 0;
     }
 }

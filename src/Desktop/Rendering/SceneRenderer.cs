@@ -78,8 +78,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam.TargetTexture is null && (windowWidth <= 0 || windowHeight <= 0)) continue;
             try
             {
+                var calls = Stats.DrawCalls - Stats.ShadowDrawCalls;
+                var triangles = Stats.Triangles;
                 RenderCamera(world, cam, windowWidth, windowHeight);
                 Stats.Cameras++;
+                if (cam.TargetTexture is null)
+                {
+                    Stats.WindowDrawCalls += Stats.DrawCalls - Stats.ShadowDrawCalls - calls;
+                    Stats.WindowTriangles += Stats.Triangles - triangles;
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -9,7 +9,7 @@ namespace Tarnwick.Ad;
 
 /// <summary>
 /// The short break before an interstitial: the game stands still while "...", ".." and "." count
-/// down on real time, then the previous time scale comes back and the ad is asked for.
+/// down on real time, then the game's own time scale applies again and the ad is asked for.
 /// </summary>
 public sealed class AdBreakScreen : Behaviour
 {
@@ -21,7 +21,6 @@ public sealed class AdBreakScreen : Behaviour
     public Text? countdownText;
 
     private Coroutine? running;
-    private float previousTimeScale = 1f;
 
     /// <summary>A break is counting down.</summary>
     public bool IsRunning => running is not null;
@@ -47,15 +46,15 @@ public sealed class AdBreakScreen : Behaviour
     private IEnumerator Break(Action showAd)
     {
         var wait = new WaitForSecondsRealtime(StepSeconds);
-        previousTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        // A hold, not a saved scale: a list closed or a menu opened during the break still counts after it.
+        Time.HoldStill();
         foreach (var dots in new[] { "...", "..", "." })
         {
             if (countdownText is not null) countdownText.Content = dots;
             yield return wait;
         }
         window?.SetActive(false);
-        Time.TimeScale = previousTimeScale;
+        Time.ReleaseHold();
         running = null;
         showAd?.Invoke();
     }
@@ -66,7 +65,7 @@ public sealed class AdBreakScreen : Behaviour
         if (running is null) return;
         running = null;
         window?.SetActive(false);
-        Time.TimeScale = previousTimeScale;
+        Time.ReleaseHold();
     }
 
     /// <summary>Makes the break screen on <paramref name="root"/>: its own canvas above the game's screens.</summary>

@@ -27,11 +27,15 @@ public sealed class GameLayers : IGameRegistration
     /// <summary>The traffic spawner's sensing sphere: it meets the nodes and nothing else, so no zone takes it for a vehicle.</summary>
     public const int TrafficProbe = 13;
 
+    /// <summary>The skyline's buildings: solid for every vehicle, but away from the lanes, so not what the traffic's distance rays look for.</summary>
+    public const int Roadside = 14;
+
     public const string NodeName = "Node";
     public const string TrafficCarName = "TrafficCar";
     public const string MapName = "Map";
     public const string ShowroomName = "Showroom";
     public const string TrafficProbeName = "TrafficProbe";
+    public const string RoadsideName = "Roadside";
 
     /// <summary>Tag of the player's truck and all its parts; zones count a collider whose tag contains it.</summary>
     public const string PlayerTag = "Player";
@@ -50,6 +54,7 @@ public sealed class GameLayers : IGameRegistration
         LayerMask.SetLayerName(Map, MapName);
         LayerMask.SetLayerName(Showroom, ShowroomName);
         LayerMask.SetLayerName(TrafficProbe, TrafficProbeName);
+        LayerMask.SetLayerName(Roadside, RoadsideName);
 
         var physics = PhysicsWorld.Of(runtime);
         // The showroom model is shown, not driven: nothing in the world may touch it.

@@ -172,7 +172,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>The mission list or the results screen opened or closed: they show with the menu's root, without its main panel.</summary>
     public void MissionMenuController_MenuEnabled(bool enabled)
     {
-        EnableMainMenu(enabled);
+        // The results close a frame after the truck is free again, so the next list may already be
+        // open: the root stays while either shows, or that list would hold the game still unseen.
+        EnableMainMenu(enabled || missionMenuController is { IsOpen: true } || finishMissionMenuController is { IsOpen: true });
         mainPanelCanvas?.GameObject.SetActive(false);
         // The start button is hidden with the panel: the list's own keys take over from nothing focused.
         if (ReferenceEquals(UISystem.Current.Focused, startButton)) UISystem.Current.Focus(null);

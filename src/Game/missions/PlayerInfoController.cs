@@ -9,8 +9,8 @@ namespace Tarnwick.Game;
 /// </summary>
 public sealed class PlayerInfoController : Behaviour
 {
-    /// <summary>The random source of the trailer and cargo draws; tests set a seeded one.</summary>
-    public Random random = Random.Shared;
+    /// <summary>The random source of the trailer and cargo draws: the runtime's, so a seed gives the same offers; tests may set another.</summary>
+    public Random random = GameRuntime.HasCurrent ? GameRuntime.Current.Random : Random.Shared;
 
     /// <summary>
     /// A random start index, then the next owned trailer from there (wrapping): an owned trailer

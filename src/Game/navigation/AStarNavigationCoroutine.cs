@@ -191,7 +191,11 @@ public class AStarNavigationCoroutine : Behaviour
         while (true)
         {
             // A search never takes two steps in one frame (the one it started in ran its first already).
-            if (running is not null && Time.FrameCount != lastStepFrame) Step();
+            if (running is not null && Time.FrameCount != lastStepFrame)
+            {
+                if (IsAlive(start) && IsAlive(goal)) Step();
+                else Abandon();
+            }
             yield return null;
         }
     }
@@ -223,6 +227,24 @@ public class AStarNavigationCoroutine : Behaviour
         goal = to;
         heuristic = h;
         foreignNodeReported = false;
+    }
+
+    /// <summary>
+    /// The world was rebuilt under a search in flight (the city after a delivery, a rescue): its nodes
+    /// are gone, so it ends without a route, as a search that found none, and the graph's records go with it.
+    /// </summary>
+    private void Abandon()
+    {
+        Log.Debug($"A* search of '{OwnerOf(running!)}' abandoned: its nodes were released.");
+        running!.results = null;
+        running.state = State.Finished;
+        running = null;
+        start = null;
+        goal = null;
+        heuristic = null;
+        graph = null;
+        nodeRecords.Clear();
+        open.Clear();
     }
 
     /// <summary>Expands until the open list runs empty, the goal is picked, or the per-step limit is passed.</summary>

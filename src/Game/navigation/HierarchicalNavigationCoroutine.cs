@@ -149,7 +149,12 @@ public class HierarchicalNavigationCoroutine : Behaviour
     {
         while (true)
         {
-            if (running is not null && Time.FrameCount != lastStepFrame) Step();
+            if (running is not null && Time.FrameCount != lastStepFrame)
+            {
+                // The world was rebuilt under the search (the city after a delivery, a rescue): no route.
+                if (IsAlive(start) && IsAlive(end)) Step();
+                else End(null);
+            }
             yield return null;
         }
     }
@@ -171,27 +176,15 @@ public class HierarchicalNavigationCoroutine : Behaviour
         var g = graph!;
         while (true)
         {
-            Node s = start!;
-            while (currentLevel >= 0)
-            {
-                s = g.GetNodeAtLevel(0, start!, currentLevel);
-                var t = g.GetNodeAtLevel(levelOfNodes, endNode!, currentLevel);
-                endNode = t;
-                levelOfNodes = currentLevel;
-                if (!ReferenceEquals(s, t)) break;
-                currentLevel--;
-                if (currentLevel == 0)
-                {
-                    endNode = end;
-                    levelOfNodes = 0;
-                }
-            }
+            var goal = endNode!;
+            var s = g.DescendToSplit(start!, end!, ref goal, ref levelOfNodes, ref currentLevel);
+            endNode = goal;
             if (currentLevel < 0)
             {
                 End(path);
                 return;
             }
-            if (!SearchLevel(currentLevel, s, endNode!)) return;
+            if (!SearchLevel(currentLevel, s, goal)) return;
             if (!TakeLevelResult()) return;
         }
     }

@@ -135,7 +135,15 @@ public class NavigationController : Behaviour
     }
 
     /// <summary>The node nearest to <paramref name="searchPos"/> within 100 units, looking in rings of 10; none when there is none.</summary>
-    public Node? FindClosestNode(Vector3 searchPos)
+    public Node? FindClosestNode(Vector3 searchPos) => FindClosestNode(searchPos, leadsOn: false);
+
+    /// <summary>
+    /// As <see cref="FindClosestNode(Vector3)"/>, but passing over lane ends that lead nowhere (at a
+    /// barred exit): a route can start from none of them.
+    /// </summary>
+    public Node? FindClosestStartNode(Vector3 searchPos) => FindClosestNode(searchPos, leadsOn: true);
+
+    private Node? FindClosestNode(Vector3 searchPos, bool leadsOn)
     {
         Node? best = null;
         var bestDistance = float.MaxValue;
@@ -146,7 +154,7 @@ public class NavigationController : Behaviour
             for (var i = 0; i < hits.Count; i++)
             {
                 var node = hits[i].GetComponent<Node>();
-                if (node is null) continue;
+                if (node is null || leadsOn && node.outputNodes.Length == 0) continue;
                 var d = Vector3.Distance(node.Position, searchPos);
                 if (d < bestDistance)
                 {
@@ -166,7 +174,7 @@ public class NavigationController : Behaviour
     /// </summary>
     public Node? FindClosestNodeWithConsitency(Vector3 searchPos, List<Connection>? connections)
     {
-        if (connections is null || connections.Count == 0) return FindClosestNode(searchPos);
+        if (connections is null || connections.Count == 0) return FindClosestStartNode(searchPos);
         var window = Math.Min(ConsistencyWindow, connections.Count);
         var index = 0;
         var bestDistance = float.MaxValue;
@@ -182,7 +190,7 @@ public class NavigationController : Behaviour
         var from = connections[index].FromNode;
         var d1 = index > 0 ? ClosestPointOnLine(connections[index - 1].FromNode.Position, from.Position, searchPos) : float.MaxValue;
         var d2 = index + 1 < connections.Count ? ClosestPointOnLine(from.Position, connections[index + 1].FromNode.Position, searchPos) : float.MaxValue;
-        return d1 < pathCoherentDistance || d2 < pathCoherentDistance ? from : FindClosestNode(searchPos);
+        return d1 < pathCoherentDistance || d2 < pathCoherentDistance ? from : FindClosestStartNode(searchPos);
     }
 
     /// <summary>Distance from <paramref name="p"/> to the infinite line through <paramref name="a"/> and <paramref name="b"/>.</summary>

@@ -89,6 +89,7 @@ public sealed class DrivingScene : IGameRegistration
         DrivingGuidance.Build(game, canvas.RectTransform);
         new GameObject("route trial key").AddComponent<RouteTrialKey>().game = game;
         new GameObject("fuel drain key").AddComponent<FuelDrainKey>().game = game;
+        new GameObject("time of day key").AddComponent<TimeOfDayKey>().sky = sky;
         AddMissions(game);
         AddAds(game);
 

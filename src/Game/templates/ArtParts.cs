@@ -15,6 +15,22 @@ public sealed class ArtParts
     // Sides chosen by the quality level in force when vehicles are first registered.
     private static readonly Mesh UnitCylinder = Mesh.Cylinder(1f, 1f, VehicleStyle.WheelSides);
     private static readonly Mesh SmoothCylinder = Mesh.Cylinder(1f, 1f, VehicleStyle.RoundSides);
+    private static readonly Mesh UnitCone = Mesh.Cone(1f, 1f, 7);
+    private static readonly Mesh UnitPlane = Mesh.Plane(1f, 1f);
+    private static readonly Mesh UnitSides = Sides();
+
+    // A unit box's four walls without top and bottom: a band round a building shows nothing else.
+    private static Mesh Sides()
+    {
+        var b = new MeshBuilder();
+        const float h = 0.5f;
+        // The box's own +X, -X, +Z and -Z faces.
+        b.AddQuad(new(h, -h, -h), new(h, -h, h), new(h, h, h), new(h, h, -h), Vector3.UnitX);
+        b.AddQuad(new(-h, -h, h), new(-h, -h, -h), new(-h, h, -h), new(-h, h, h), -Vector3.UnitX);
+        b.AddQuad(new(h, -h, h), new(-h, -h, h), new(-h, h, h), new(h, h, h), Vector3.UnitZ);
+        b.AddQuad(new(-h, -h, -h), new(h, -h, -h), new(h, h, -h), new(-h, h, -h), -Vector3.UnitZ);
+        return b.ToMesh("sides");
+    }
 
     private readonly List<(Mesh, Matrix4x4, Color)> parts = new();
 
@@ -46,6 +62,41 @@ public sealed class ArtParts
     public ArtParts Disc(float radius, float depth, Matrix4x4 place, Color color)
     {
         parts.Add((UnitCylinder, Matrix4x4.CreateScale(radius, depth, radius) * place, color));
+        return this;
+    }
+
+    /// <summary>A ready-made mesh (a strip of road paint) placed as it is.</summary>
+    public ArtParts Add(Mesh mesh, Matrix4x4 place, Color color)
+    {
+        parts.Add((mesh, place, color));
+        return this;
+    }
+
+    /// <summary>A flat rectangle facing up, <paramref name="sizeX"/> by <paramref name="sizeZ"/>, centred on <paramref name="centre"/>.</summary>
+    public ArtParts Flat(Vector3 centre, float sizeX, float sizeZ, Color color)
+    {
+        parts.Add((UnitPlane, Matrix4x4.CreateScale(sizeX, 1f, sizeZ) * Matrix4x4.CreateTranslation(centre), color));
+        return this;
+    }
+
+    /// <summary>The walls of a box without its top and bottom (a band round a building).</summary>
+    public ArtParts Band(Vector3 centre, Vector3 size, Color color)
+    {
+        parts.Add((UnitSides, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), color));
+        return this;
+    }
+
+    /// <summary>An upright cone (a tree's crown) standing on <paramref name="foot"/>.</summary>
+    public ArtParts Cone(Vector3 foot, float radius, float height, Color color)
+    {
+        parts.Add((UnitCone, Matrix4x4.CreateScale(radius, height, radius) * Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2f, 0)), color));
+        return this;
+    }
+
+    /// <summary>A box standing on the ground at <paramref name="foot"/>, turned by <paramref name="yawRadians"/> about the vertical.</summary>
+    public ArtParts BoxOnGround(Vector3 foot, Vector3 size, float yawRadians, Color color)
+    {
+        parts.Add((UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, size.Y / 2f, 0) * Matrix4x4.CreateRotationY(yawRadians) * Matrix4x4.CreateTranslation(foot), color));
         return this;
     }
 

@@ -13,4 +13,13 @@ public static class SolidColliders
         box.Size = size;
         return box;
     }
+
+    /// <summary>A box off the object's origin; the centre is set first, so the shape is made once.</summary>
+    public static BoxCollider AddBox(GameObject go, Vector3 size, Vector3 center)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
+    }
 }

@@ -17,6 +17,39 @@ public static class WorldPalette
     public static readonly Color RepairCanopy = Color.FromBytes(52, 102, 190);
     public static readonly Color Pillar = Color.FromBytes(210, 210, 205);
 
+    // Roadside: gravel verges, galvanised rails, the fields beyond.
+    public static readonly Color Verge = Color.FromBytes(138, 128, 102);
+    public static readonly Color Rail = Color.FromBytes(186, 190, 194);
+    public static readonly Color RailPost = Color.FromBytes(112, 116, 120);
+    public static readonly Color Meadow = Color.FromBytes(96, 140, 70);
+
+    // City streets and lots.
+    public static readonly Color Kerb = Color.FromBytes(190, 188, 180);
+    public static readonly Color Pavement = Color.FromBytes(168, 164, 156);
+    public static readonly Color Concrete = Color.FromBytes(140, 140, 136);
+    public static readonly Color LampPost = Color.FromBytes(70, 74, 80);
+    public static readonly Color Lamp = Color.FromBytes(250, 236, 190);
+    public static readonly Color Window = Color.FromBytes(62, 78, 96);
+    public static readonly Color LitWindow = Color.FromBytes(120, 138, 150);
+    public static readonly Color RoofUnit = Color.FromBytes(120, 122, 124);
+    public static readonly Color DepotDoor = Color.FromBytes(84, 90, 96);
+
+    // What a driver looks for: where offers are taken, where loads are delivered, the bays.
+    public static readonly Color MissionMark = Color.FromBytes(246, 190, 30);
+    public static readonly Color DeliveryMark = Color.FromBytes(60, 190, 90);
+    public static readonly Color BayLine = Color.FromBytes(236, 236, 228);
+
+    // Stations: the shop, the pumps, the workshop.
+    public static readonly Color ShopWall = Color.FromBytes(232, 228, 218);
+    public static readonly Color Pump = Color.FromBytes(236, 236, 232);
+    public static readonly Color SignPanel = Color.FromBytes(250, 250, 246);
+
+    private static readonly Color[] Fields =
+    [
+        Color.FromBytes(196, 174, 96), Color.FromBytes(126, 98, 70), Color.FromBytes(140, 168, 80),
+        Color.FromBytes(176, 160, 84), Color.FromBytes(112, 150, 64),
+    ];
+
     private static readonly Color[] Buildings =
     [
         Color.FromBytes(196, 176, 150), Color.FromBytes(170, 120, 96), Color.FromBytes(214, 206, 190),
@@ -27,6 +60,8 @@ public static class WorldPalette
     [
         Color.FromBytes(58, 110, 52), Color.FromBytes(74, 126, 60), Color.FromBytes(46, 94, 58),
     ];
+
+    public static Color Field(int variant) => Fields[(variant % Fields.Length + Fields.Length) % Fields.Length];
 
     public static Color Building(int variant) => Buildings[(variant % Buildings.Length + Buildings.Length) % Buildings.Length];
 

@@ -160,13 +160,26 @@ public sealed class Car : Behaviour
 
     public override void FixedUpdate()
     {
-        if (node is null || stop) return;
+        if (node is null || stop || LostItsRoad()) return;
         CheckWaypointDistance();
-        if (node is null) return;
+        if (node is null || LostItsRoad()) return;
         ApplySteer();
         Drive();
         Braking();
         WatchProgress();
+    }
+
+    /// <summary>
+    /// A world build released the road under the car (a tour, a rescue, the city after a delivery):
+    /// its nodes are gone, so it stops and goes back to the pool instead of steering at them.
+    /// </summary>
+    private bool LostItsRoad()
+    {
+        if (IsAlive(node) && (next is null || IsAlive(next))) return false;
+        node = null;
+        next = null;
+        spawner?.ReturnInPull(this);
+        return true;
     }
 
     /// <summary>Takes the next node once the target is within reach.</summary>

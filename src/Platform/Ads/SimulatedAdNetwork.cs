@@ -25,7 +25,6 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     private float rewardedWait = -1f;
     private AdCard? card;
     private float elapsed;
-    private float timeScaleBefore = 1f;
     private int nextCreative;
 
     /// <summary>The network of the current runtime, or null when there is none.</summary>
@@ -69,7 +68,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     /// <summary>The consent manager reported updated consent information.</summary>
     public event Action? ConsentChanged;
 
-    /// <summary>Where the end-of-video report is made; the thread pool unless a test sets another thread.</summary>
+    /// <summary>Where the end-of-video report is made: the thread pool (at once in a deterministic runtime) unless a test sets another thread.</summary>
     public Action<Action> ReportOnWorker { get; set; } = static work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false);
 
     public override void Awake()
@@ -84,6 +83,9 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
         runtime.SetSingleton(typeof(SimulatedAdNetwork), this);
         DontDestroyOnLoad(Transform.Root.GameObject);
         dispatcher = runtime.Dispatcher;
+        // A deterministic runtime cannot wait on a worker's timing: the report is made at once and
+        // still reaches the game through the dispatcher, in the same frame of every run.
+        if (runtime.Deterministic) ReportOnWorker = static work => work();
     }
 
     public void Init()
@@ -176,7 +178,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     public override void OnDestroy()
     {
         if (duplicate) return;
-        if (IsShowing) Time.TimeScale = timeScaleBefore;
+        if (IsShowing) Time.ReleaseHold();
         if (ReferenceEquals(GameObject.Runtime.GetSingleton(typeof(SimulatedAdNetwork)), this)) GameObject.Runtime.SetSingleton(typeof(SimulatedAdNetwork), null);
     }
 
@@ -199,8 +201,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     private void Open(bool rewarded)
     {
         card ??= AdCard.Build(Transform, CloseCard);
-        timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
+        Time.HoldStill();
         elapsed = 0f;
         var creative = AdCreative.All[nextCreative++ % AdCreative.All.Length];
         card.Open(rewarded, creative);
@@ -211,7 +212,7 @@ public sealed class SimulatedAdNetwork : Behaviour, IAdNetwork
     private void Hide()
     {
         card!.Hide();
-        Time.TimeScale = timeScaleBefore;
+        Time.ReleaseHold();
     }
 
     private static void StoreConsent(ConsentStatus status)

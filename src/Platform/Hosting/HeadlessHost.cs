@@ -43,7 +43,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step() => Step(FrameDelta);
 
-    public void Step(float realDeltaSeconds)
+    public void Step(float realDeltaSeconds) => Step((double)realDeltaSeconds);
+
+    /// <summary>One frame of exactly <paramref name="realDeltaSeconds"/> (a recorded frame step, which a float would round).</summary>
+    public void Step(double realDeltaSeconds)
     {
         var before = errors.Count;
         Runtime.Tick(realDeltaSeconds);

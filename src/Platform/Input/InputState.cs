@@ -33,6 +33,9 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string TextInput => text.ToString();
 
+    /// <summary>Some text was typed this frame (without building the string).</summary>
+    public bool HasText => text.Length > 0;
+
     // ---- reading ----
 
     public bool GetKey(Key key) => down[(int)key];

@@ -491,8 +491,5 @@ public sealed class Rigidbody : Behaviour
         World?.MarkDirty();
     }
 
-    private static void GuardDamping(float value)
-    {
-        if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag is a finite number ≥ 0.");
-    }
+    private static void GuardDamping(float value) => PlanarMath.NonNegative(value, "Drag");
 }

@@ -5,6 +5,7 @@ public sealed class GameClock
 {
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
+    private int holds;
 
     /// <summary>Game time in seconds (scaled; stops while the time scale is 0).</summary>
     public double GameTime { get; internal set; }
@@ -31,14 +32,30 @@ public sealed class GameClock
     /// <summary>Leftover game time past the last fixed step, as a fraction of the step (for interpolating what is drawn).</summary>
     public float InterpolationAlpha { get; internal set; }
 
+    /// <summary>The scale game time runs at: the one set, or 0 while a hold lasts (<see cref="HoldStill"/>).</summary>
     public float TimeScale
     {
-        get => timeScale;
+        get => holds > 0 ? 0f : timeScale;
         set
         {
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number ≥ 0.");
             timeScale = value;
         }
+    }
+
+    /// <summary>Holds still for an overlay (an ad card, a break) that stops the game above whatever set the scale.</summary>
+    public int Holds => holds;
+
+    /// <summary>
+    /// Stops game time until the matching <see cref="ReleaseHold"/> without taking the scale over: a
+    /// pause or resume set meanwhile is what applies once the last hold ends, so an overlay never
+    /// brings back a scale that went stale under it.
+    /// </summary>
+    public void HoldStill() => holds++;
+
+    public void ReleaseHold()
+    {
+        if (holds > 0) holds--;
     }
 
     public float FixedDeltaTime

@@ -23,11 +23,17 @@ public static class Time
         set => Clock.FixedDeltaTime = value;
     }
 
+    /// <summary>The scale set by the game; reads 0 while an overlay holds the game still.</summary>
     public static float TimeScale
     {
         get => Clock.TimeScale;
         set => Clock.TimeScale = value;
     }
+
+    /// <summary>Stops game time for an overlay until <see cref="ReleaseHold"/>; see <see cref="GameClock.HoldStill"/>.</summary>
+    public static void HoldStill() => Clock.HoldStill();
+
+    public static void ReleaseHold() => Clock.ReleaseHold();
 
     /// <summary>Game time in seconds; inside a fixed step, the time of that step.</summary>
     public static float GameTime

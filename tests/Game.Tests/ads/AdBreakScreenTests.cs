@@ -50,6 +50,20 @@ public class AdBreakScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_resume_during_the_break_is_what_holds_after_it()
+    {
+        // The offer list that paused the game was left during the countdown.
+        Time.TimeScale = 0f;
+        screen.Show(() => { });
+        rig.Run(1f);
+        Time.TimeScale = 1f;
+        Assert.Equal(0f, Time.TimeScale);
+        rig.Run(2f);
+        Assert.False(screen.window!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_second_break_asked_for_during_one_is_ignored_and_does_not_leave_the_game_stopped()
     {
         var first = 0;

@@ -41,6 +41,25 @@ public class SimulatedAdNetworkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void A_pause_or_resume_the_game_sets_under_a_card_is_what_holds_once_it_closes(float before, float meanwhile)
+    {
+        // The list under the card was closed (resume) or a menu opened (pause) while it showed: the
+        // card must not bring back the scale it found, or the game stays stopped with nothing on screen.
+        Network.Init();
+        rig.Run(1.1f);
+        Time.TimeScale = before;
+        Network.ShowIncentivized();
+        Assert.True(Network.IsShowing);
+        Time.TimeScale = meanwhile;
+        Assert.Equal(0f, Time.TimeScale);
+        Network.CloseCard();
+        Assert.False(Network.IsShowing);
+        Assert.Equal(meanwhile, Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(0f)]
