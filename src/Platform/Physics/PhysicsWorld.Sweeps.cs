@@ -50,7 +50,8 @@ public sealed partial class PhysicsWorld
             for (var e = body.ContactList; e is not null; e = e.Next)
             {
                 var contact = e.Contact;
-                if (e.Other.BodyType != BodyType.Static || !contact.Enabled) continue;
+                // A pair touching at the start is held by the step's own contact: sweeping it would only stop the body sliding along.
+                if (e.Other.BodyType != BodyType.Static || !contact.Enabled || contact.IsTouching) continue;
                 var (mine, theirs) = ReferenceEquals(contact.FixtureA.Body, body) ? (contact.FixtureA, contact.FixtureB) : (contact.FixtureB, contact.FixtureA);
                 if (mine.IsSensor || theirs.IsSensor || mine.Tag is not Collider a || theirs.Tag is not Collider b) continue;
                 var input = sweepInput;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
                 input.SweepB = default;
                 input.TMax = first;
                 TimeOfImpact.CalculateTimeOfImpact(out var hit, ref input);
-                if (hit.State == TOIOutputState.Touching && hit.T < first) first = hit.T;
+                if (hit.State == TOIOutputState.Touching && hit.T > 0f && hit.T < first) first = hit.T;
             }
             if (first >= 1f) continue;
             sweep.GetTransform(out var at, first);

@@ -60,6 +60,24 @@ public class CollisionTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_pressed_against_a_wall_slides_along_it()
+    {
+        Box("wall", new Vector3(1.1f, 0f, 20f), new Vector3(0.2f, 1f, 60f));
+        var slider = Box("slider", new Vector3(0.4f, 0f, 0f), Vector3.One);
+        var rb = Body(slider);
+        rb.Drag = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            // Pushed into the wall all the way, as a truck steering into a kerb.
+            rb.Velocity = new Vector3(2f, 0f, 8f);
+            Steps(1);
+        }
+
+        Assert.True(slider.Transform.Position.Z > 10f, $"held at {slider.Transform.Position}");
+        Assert.InRange(slider.Transform.Position.X, 0.4f, 0.5f);
+    }
+
+    [Fact]
     public void Parting_bodies_report_the_exit_once()
     {
         var ball = Sphere("ball", Vector3.Zero, 0.5f);
