@@ -129,9 +129,10 @@ public sealed class TrafficSoakTests : IDisposable
         Assert.True(rescues > 0 && spawner.Releases > spawner.currentMaxObjectCount, $"{rescues} rescues, {spawner.Releases} recycles");
         Assert.Equal(made, kinds.Sum(k => k.Created));
         // Nothing per frame, nor when traffic first reaches a new high: the engine keeps room for every
-        // renderer and trigger pair the pooled cars bring when they are built. Left unexplained: about one
-        // run in ten, only on a heavily loaded machine, one frame allocates 4–8 kB inside Aether's world
-        // step (with no contact in the world); that single frame is allowed.
+        // renderer and trigger pair the pooled cars bring when they are built. Left inside Aether's step:
+        // a new contact object (456 B) the first time more shapes overlap than ever before, its pool being
+        // out of reach, and, about one run in ten on a heavily loaded machine, one frame of 4–8 kB whose
+        // cause is not found. One such frame is allowed.
         Assert.True(allocatingFrames <= 1 && steadyBytes < 16 * 1024, $"{steadyBytes} B allocated in {allocatingFrames} of {steadyFrames} steady frames");
     }
 
