@@ -29,10 +29,12 @@ public sealed class TourShortcut : Behaviour
         if (Input.State.GetKeyDown(Key.F5)) Tour();
     }
 
-    /// <summary>Starts a tour to a neighbour unless the game is not started yet or a tour is under way.</summary>
+    /// <summary>Starts a tour to a neighbour unless the game is not started yet or a tour or another world build is under way.</summary>
     public Task Tour()
     {
         if (IsTouring || game is not { init: true } || SaveGameData.Instance is not { } save) return Task.CompletedTask;
+        // Queued behind a haul's build, the tour would release the haul's road before its trailer is placed.
+        if (game.pathController.pathInstantiator.IsBuilding) return Task.CompletedTask;
         return tour = TourFrom(save.general);
     }
 

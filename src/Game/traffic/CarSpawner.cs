@@ -215,6 +215,12 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
     {
         var node = probe!.suitableNode;
         if (node is null) return;
+        if (!IsAlive(node))
+        {
+            // A world build released the spot's road after the search found it; the probe drops the node on its next search.
+            probe.suitableNode = null;
+            return;
+        }
         var go = pool!.Acquire(kind, node.Position + new Vector3(0f, SPAWN_HEIGHT, 0f), node.Transform.Rotation);
         Acquisitions++;
         var car = go.GetComponent<Car>();
