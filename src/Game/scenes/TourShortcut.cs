@@ -33,8 +33,9 @@ public sealed class TourShortcut : Behaviour
     public Task Tour()
     {
         if (IsTouring || game is not { init: true } || SaveGameData.Instance is not { } save) return Task.CompletedTask;
-        // Queued behind a haul's build, the tour would release the haul's road before its trailer is placed.
-        if (game.pathController.pathInstantiator.IsBuilding) return Task.CompletedTask;
+        // A haul being set up holds the loading screen until its trailer is placed; a tour then would
+        // release its road and let the screen go with the game still paused.
+        if (game.pathController.pathInstantiator.IsBuilding || SceneLoader.Instance is { IsLoadingScreenShown: true }) return Task.CompletedTask;
         return tour = TourFrom(save.general);
     }
 
