@@ -13,6 +13,12 @@ namespace Tarnwick.Game;
 /// </summary>
 public static class LaneBuilder
 {
+    // Node names ("LaneForward_3") are the same for every copy of a piece: made once, not per build.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Lane, int Index), string> NodeNames = new();
+
+    private static string NodeName(string lane, int index) =>
+        NodeNames.GetOrAdd((lane, index), static key => key.Lane + "_" + key.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public static List<Node> Build(Transform parent, string name, LanePath lane, bool startsAtOpening, bool endsAtOpening,
         Node.SpecialRole role = Node.SpecialRole.No)
     {
@@ -41,7 +47,7 @@ public static class LaneBuilder
         for (var i = 0; i <= intervals; i++)
         {
             var s = from + span * i / intervals;
-            var go = new GameObject(name + "_" + i, laneObject.Transform);
+            var go = new GameObject(NodeName(name, i), laneObject.Transform);
             go.Layer = GameLayers.Node;
             go.Transform.LocalPosition = At(parts, s);
             var node = go.AddComponent<Node>();

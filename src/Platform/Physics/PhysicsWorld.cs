@@ -313,8 +313,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var go = t.GameObject;
         var nested = go.GetComponent<Rigidbody>();
         if (nested is not null && !ReferenceEquals(nested, owner)) return;
-        foreach (var comp in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
             if (comp.IsDestroyed) continue;
             if (comp is Collider c) colliders.Add(c);
             else if (comp is WheelCollider w) wheels.Add(w);
@@ -376,8 +378,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.StaticIndex = staticColliders.Count;
             staticColliders.Add(c);
             // Static colliders rarely move: the transform says when, instead of a scan every step.
-            c.MovedHandler ??= _ => StaticMoved(c);
-            t.Moved += c.MovedHandler;
+            t.MoveListeners++;
         }
         fixture.Tag = c;
         // A layer change rebuilds the fixture, so the layer can be cached with it.
@@ -399,7 +400,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             if (fixture is not null) sb.Remove(fixture);
             c.StaticBody = null;
-            c.Transform.Moved -= c.MovedHandler;
+            c.Transform.MoveListeners--;
             var i = c.StaticIndex;
             var last = staticColliders.Count - 1;
             staticColliders[i] = staticColliders[last];
@@ -420,7 +421,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (fixture is not null) fixture.Tag = null;
     }
 
-    private void StaticMoved(Collider c)
+    internal void StaticMoved(Collider c)
     {
         // Moved step after step: it should carry a kinematic body (and without one it senses no static triggers).
         if (c.LastMoveStamp != stepStamp)

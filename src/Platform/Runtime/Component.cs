@@ -45,5 +45,14 @@ public abstract class Component : EngineObject
     /// <summary>Called by the runtime when the component is removed or its object destroyed; engine components release resources here.</summary>
     protected internal virtual void OnRemoved() { }
 
+    // Direct calls rather than events for the engine components that cache a pose or a layer
+    // (colliders): thousands of them come and go with every road, and a delegate each adds up.
+
+    /// <summary>The object's layer changed.</summary>
+    internal virtual void OnLayerChanged() { }
+
+    /// <summary>The object's transform or an ancestor moved, when the transform has <see cref="Transform.MoveListeners"/>.</summary>
+    internal virtual void OnTransformMoved() { }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
