@@ -40,6 +40,7 @@ public class NavigationController : Behaviour
     private bool pathfindingKey;
     private HierarchicalNavigationCoroutine.HierarchicalNavCoroutineState? searchRecord;
     private long searchStartFrame = -1;
+    private int graphBuild = -1;
 
     /// <summary>The layers of the node colliders every node query looks at.</summary>
     public int nodeLayerMask = GameLayers.NodeMask;
@@ -110,6 +111,7 @@ public class NavigationController : Behaviour
         TransitionStitching.StitchTransitions(anchors, nodeLayerMask);
         Log.Debug("Before Step 4");
         graph = new HierarchicalGraph(anchors);
+        graphBuild = pathController.pathInstantiator.BuildsStarted;
     }
 
     public void StartPathfinding()
@@ -215,6 +217,24 @@ public class NavigationController : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// False once route keeping is stopped, or once a world build has released the roads the graph
+    /// was made of (a tour, a second route trial): the routine then ends rather than read their
+    /// destroyed nodes, and starts again when the next haul's graph is built.
+    /// </summary>
+    private bool KeepsRoute()
+    {
+        if (!pathfindingKey) return false;
+        if (pathController is null || pathController.pathInstantiator.BuildsStarted == graphBuild) return true;
+        Log.Info("Route keeping ended: the roads it ran on were released.");
+        pathfindingKey = false;
+        graph = null;
+        navigationDrawer?.Clear();
+        playerPathgindingCr = null;
+        searchStartFrame = -1;
+        return false;
+    }
+
     private IEnumerator RecalculatePath(HierarchicalGraph routeGraph)
     {
         var goal = FindClosestNode(pathController!.GetGoalPosition());
@@ -227,7 +247,7 @@ public class NavigationController : Behaviour
 
         while (true)
         {
-            if (!pathfindingKey) yield break;
+            if (!KeepsRoute()) yield break;
             if (goal is null)
             {
                 yield return cycleWait;
@@ -262,6 +282,7 @@ public class NavigationController : Behaviour
                 yield return cycleWait;
             }
             if (record is null) continue;
+            if (!KeepsRoute()) yield break;
 
             var route = record.results;
             if (route is null || route.Count < 2)
@@ -286,10 +307,10 @@ public class NavigationController : Behaviour
                     if (TryPlayerPosition(out var now) && Vector3.Distance(now, route[i].FromNode.Position) < limit) closeIndex = i;
                     if (i % 10 == 0) yield return null;
                     // The list is the search module's; a stop in between leaves it alone.
-                    if (!pathfindingKey) yield break;
+                    if (!KeepsRoute()) yield break;
                 }
                 yield return null;
-                if (!pathfindingKey) yield break;
+                if (!KeepsRoute()) yield break;
                 if (closeIndex > CUT_PATH_MIN_INDEX_TO_CUT) route.RemoveRange(0, closeIndex);
             }
             navigationDrawer?.Redraw(route);

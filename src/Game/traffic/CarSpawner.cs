@@ -215,6 +215,12 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
     {
         var node = probe!.suitableNode;
         if (node is null) return;
+        if (!IsAlive(node))
+        {
+            // A world build released the spot's road after the search found it; the probe drops the node on its next search.
+            probe.suitableNode = null;
+            return;
+        }
         SpawnAt(kind, node, GetRandomColor());
         probe.suitableNode = null;
     }
