@@ -15,8 +15,8 @@ using Tarnwick.Vehicles;
 namespace Tarnwick.Sandbox;
 
 /// <summary>
-/// The haul screens and trailers on view: the start city with a tractor coupled to every
-/// catalogue trailer (and each flatbed load), the offer list of the city open over it. L switches
+/// The haul screens and trailers on view: the start city with every catalogue trailer (and each
+/// flatbed load) behind one of the catalogue's trucks, the offer list of the city open over it. L switches
 /// the language and fills the list again, Esc closes it, R opens the results of the first offer.
 /// </summary>
 internal sealed class HaulSandbox : Behaviour, IMissionHost
@@ -97,18 +97,16 @@ internal sealed class HaulSandbox : Behaviour, IMissionHost
             else shown.Add((t.asset!, Cargo.Food));
         }
         var centre = paths.GetTruckBaseInCity(city).Position + new Vector3(0f, 0f, -150f);
-        var paint = new Material("sandbox tractor", new Color(0.8f, 0.14f, 0.12f));
-        var chrome = new Material("sandbox chrome", new Color(0.6f, 0.62f, 0.65f));
-        var tyre = new Material("sandbox tyre", new Color(0.08f, 0.08f, 0.09f));
-        var glass = new Material("sandbox glass", new Color(0.45f, 0.65f, 0.8f, 0.3f)) { Transparent = true };
         for (var i = 0; i < shown.Count; i++)
         {
             var at = centre + new Vector3((i - (shown.Count - 1) / 2f) * 6f, 0f, 0f);
             var trailer = Instantiate(shown[i].Asset, at, Rotations.Yaw(0f));
             trailer.GetComponent<TrailerCargoRandomChoice>()?.SetRandomCargo(shown[i].Cargo);
+            // The catalogue's trucks in turn, each with its fifth wheel under the kingpin.
+            var truck = CatalogueTrucks.All[i % CatalogueTrucks.All.Count];
             var kingpin = trailer.GetComponent<TrailerCoupling>()!.Kingpin.Transform.Position;
-            var tractor = Instantiate(VehicleTemplates.Tractor, (kingpin + new Vector3(0f, 0f, -VehicleTemplates.FifthWheelZ)) with { Y = 0f }, Rotations.Yaw(0f));
-            VehicleArt.DressTractor(tractor, paint, chrome, tyre, glass);
+            var fifth = truck.Description.FifthWheel?.Z ?? VehicleTemplates.FifthWheelZ;
+            Instantiate(truck.Model, (kingpin - new Vector3(0f, 0f, fifth)) with { Y = 0f }, Rotations.Yaw(0f));
         }
         var cam = new GameObject("sandbox camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.FarClip = 2500f;

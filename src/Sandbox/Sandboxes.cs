@@ -54,13 +54,8 @@ public static class Sandboxes
             GarageSandbox.Register(runtime);
             runtime.Scenes.LoadScene(GarageSandbox.SceneName);
         }),
-        new("trucks", "every catalogue truck in a row", 400, static (_, runtime, _) =>
-        {
-            TruckLineup.Register(runtime);
-            runtime.Scenes.LoadScene(TruckLineup.SceneName);
-        }),
         new("tips", "the driving scene with the tips' moments on keys 1 and 2", 400, static (_, runtime, _) => TipsSandbox.Open(runtime)),
-        new("vehicles", "every truck, trailer and car on camera stations", 400, static (_, runtime, _) =>
+        new("vehicles", "every truck, trailer and car on camera stations, the trucks also side by side", 400, static (_, runtime, _) =>
         {
             VehicleSandbox.Register(runtime);
             runtime.Scenes.LoadScene(VehicleSandbox.SceneName);
@@ -69,7 +64,7 @@ public static class Sandboxes
 
     public static SandboxEntry Default => All[0];
 
-    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world, haul, garage, trucks, tips, vehicles".</summary>
+    /// <summary>The names, for messages: "backend, drive, ui, boxes, axes, ads, traffic, world, haul, garage, tips, vehicles".</summary>
     public static string Names => string.Join(", ", All.Select(e => e.Name));
 
     /// <summary>The entry of that name (any case), or null.</summary>

@@ -12,9 +12,10 @@ namespace Tarnwick.Sandbox;
 
 /// <summary>
 /// <c>--sandbox vehicles</c>: every vehicle look on a flat ground, with fixed camera stations to
-/// judge and measure them. Station 0 is a road view with the rig and twenty cars ahead; then each
-/// truck from the side and from its cab, each trailer loaded, and the cars with their lights on.
-/// N or Space goes to the next station, B back.
+/// judge and measure them. Station 0 is a road view with the rig and twenty cars ahead (for counting
+/// draw calls); then the six trucks side by side at three quarters, each truck from the side and
+/// from its cab, each trailer loaded, and the cars with their lights on. N or Space goes to the next
+/// station, B back.
 /// </summary>
 internal sealed class VehicleSandbox : Behaviour
 {
@@ -22,6 +23,11 @@ internal sealed class VehicleSandbox : Behaviour
 
     private static readonly Vector3 Road = new(0f, 0f, 0f);
     private static readonly Vector3 Parade = new(-600f, 0f, 0f);
+    // South of the parade: its camera looks south, away from the other stations.
+    private static readonly Vector3 Lineup = new(-600f, 0f, -300f);
+
+    // Far enough apart that no cab hides another at three quarters.
+    private const float LineupSpacing = 7f;
 
     private readonly List<(Vector3 From, Vector3 To, float Fov)> stations = new();
     private Camera camera = null!;
@@ -62,6 +68,13 @@ internal sealed class VehicleSandbox : Behaviour
         }
         stations.Add((Road + new Vector3(0f, 8.5f, -27f), Road + new Vector3(0f, 1.5f, 25f), 60f));
         _ = rig;
+
+        // The six trucks side by side, turned a little, to compare them at a glance.
+        var trucks = CatalogueTrucks.All;
+        var half = (trucks.Count - 1) * LineupSpacing * 0.5f;
+        for (var i = 0; i < trucks.Count; i++)
+            Instantiate(trucks[i].Model, Lineup + new Vector3(i * LineupSpacing - half, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        stations.Add((Lineup + new Vector3(2f, 8f, 18f + half), Lineup + new Vector3(2f, 1.5f, 0f), 40f));
 
         // The trucks, each with its side and its cab station.
         for (var i = 0; i < CatalogueTrucks.All.Count; i++)

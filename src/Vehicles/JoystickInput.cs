@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Vehicles;
@@ -56,6 +55,4 @@ public class JoystickInput : Behaviour
 
     /// <summary>Knob position on screen, for drawing.</summary>
     public Vector2 KnobPosition => centre + new Vector2(Value.X, -Value.Y) * radius;
-
-    internal static float Clamp(float v) => Mathf.Clamp(v, -1f, 1f);
 }

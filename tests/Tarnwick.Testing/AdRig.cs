@@ -39,8 +39,6 @@ public sealed class AdRig : IDisposable
 
     public SimulatedAdNetwork? Network { get; }
 
-    public string ConfigFolder => folder.ConfigPath;
-
     public static SimulatedAdNetwork CreateNetwork(AdSettings settings)
     {
         var network = SimulatedAdNetwork.Create(settings);

@@ -13,13 +13,12 @@ namespace Tarnwick.Testing;
 /// </summary>
 public sealed class InputStorm
 {
-    // F5 (the testers' tour) is left out: it rebuilds the world at any moment, which the traffic
-    // probe and the route search do not expect (a tour during a haul or a search throws).
+    // F5 (the testers' tour) is in: it rebuilds the world at any moment, under the traffic and a haul.
     private static readonly Key[] Keys =
     [
         Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Escape, Key.Space, Key.LeftShift,
         Key.W, Key.A, Key.S, Key.D, Key.H, Key.C, Key.M, Key.E, Key.R, Key.F, Key.G, Key.T, Key.N, Key.Q,
-        Key.J, Key.K, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.PageUp, Key.PageDown, Key.F3, Key.F11, Key.F12,
+        Key.J, Key.K, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.PageUp, Key.PageDown, Key.F3, Key.F5, Key.F11, Key.F12,
     ];
 
     private readonly Random random;

@@ -80,6 +80,8 @@ public class MapMenu : Behaviour
                 menuPanelCanvas.FadeTo(1f, FADE_SECONDS).SetRealtime();
             }
             ColorDefaultColors();
+            // Enter chooses at once: the focus starts on the current (on a first start, the default) city.
+            if (FocusedCity() is { } city) UISystem.Current.Focus(city.buttonChooseStartCity);
             return;
         }
         if (menuPanelCanvas is null)
@@ -89,6 +91,16 @@ public class MapMenu : Behaviour
         }
         menuPanelCanvas.Alpha = 1f;
         menuPanelCanvas.FadeTo(0f, FADE_SECONDS).SetRealtime().OnComplete(() => menuObject?.SetActive(false));
+    }
+
+    private CityInfo? FocusedCity()
+    {
+        var name = generalData?.CurrentCity;
+        foreach (var c in cityInfo)
+        {
+            if (string.Equals(c.city.name, name, StringComparison.Ordinal)) return c;
+        }
+        return cityInfo.Length > 0 ? cityInfo[0] : null;
     }
 
     public void ColorDefaultColors()

@@ -82,6 +82,32 @@ public class HierarchicalGraph : Graph
         return node;
     }
 
+    /// <summary>
+    /// Goes down from <paramref name="level"/> to the highest level on which the start and the goal
+    /// stand on different nodes, lifting <paramref name="goal"/> (given on <paramref name="goalLevel"/>)
+    /// to it; on the lane level the goal is <paramref name="end"/> itself. Returns the start's node on
+    /// that level; <paramref name="level"/> ends below 0 when they meet on every level.
+    /// </summary>
+    public Node DescendToSplit(Node start, Node end, ref Node goal, ref int goalLevel, ref int level)
+    {
+        var s = start;
+        while (level >= 0)
+        {
+            s = GetNodeAtLevel(0, start, level);
+            var t = GetNodeAtLevel(goalLevel, goal, level);
+            goal = t;
+            goalLevel = level;
+            if (!ReferenceEquals(s, t)) break;
+            level--;
+            if (level == 0)
+            {
+                goal = end;
+                goalLevel = 0;
+            }
+        }
+        return s;
+    }
+
     private SegmentNavigationAnchor? AnchorOf(Node node)
     {
         if (nodesAndsegmentAnchors.TryGetValue(node, out var anchor)) return anchor;

@@ -17,21 +17,7 @@ public class HierarchicalNavigation
         var currentLevel = 1;
         while (true)
         {
-            var s = start;
-            while (currentLevel >= 0)
-            {
-                s = graph.GetNodeAtLevel(0, start, currentLevel);
-                var t = graph.GetNodeAtLevel(levelOfNodes, endNode, currentLevel);
-                endNode = t;
-                levelOfNodes = currentLevel;
-                if (!ReferenceEquals(s, t)) break;
-                currentLevel--;
-                if (currentLevel == 0)
-                {
-                    endNode = end;
-                    levelOfNodes = 0;
-                }
-            }
+            var s = graph.DescendToSplit(start, end, ref endNode, ref levelOfNodes, ref currentLevel);
             if (currentLevel < 0) return path;
             graph.SetLevel(currentLevel);
             path = aStar.Pathfind(graph, s, endNode, heuristic);

@@ -176,27 +176,15 @@ public class HierarchicalNavigationCoroutine : Behaviour
         var g = graph!;
         while (true)
         {
-            Node s = start!;
-            while (currentLevel >= 0)
-            {
-                s = g.GetNodeAtLevel(0, start!, currentLevel);
-                var t = g.GetNodeAtLevel(levelOfNodes, endNode!, currentLevel);
-                endNode = t;
-                levelOfNodes = currentLevel;
-                if (!ReferenceEquals(s, t)) break;
-                currentLevel--;
-                if (currentLevel == 0)
-                {
-                    endNode = end;
-                    levelOfNodes = 0;
-                }
-            }
+            var goal = endNode!;
+            var s = g.DescendToSplit(start!, end!, ref goal, ref levelOfNodes, ref currentLevel);
+            endNode = goal;
             if (currentLevel < 0)
             {
                 End(path);
                 return;
             }
-            if (!SearchLevel(currentLevel, s, endNode!)) return;
+            if (!SearchLevel(currentLevel, s, goal)) return;
             if (!TakeLevelResult()) return;
         }
     }

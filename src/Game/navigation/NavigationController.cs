@@ -40,6 +40,7 @@ public class NavigationController : Behaviour
     private bool pathfindingKey;
     private HierarchicalNavigationCoroutine.HierarchicalNavCoroutineState? searchRecord;
     private long searchStartFrame = -1;
+    private int graphBuild = -1;
 
     /// <summary>The layers of the node colliders every node query looks at.</summary>
     public int nodeLayerMask = GameLayers.NodeMask;
@@ -110,6 +111,7 @@ public class NavigationController : Behaviour
         TransitionStitching.StitchTransitions(anchors, nodeLayerMask);
         Log.Debug("Before Step 4");
         graph = new HierarchicalGraph(anchors);
+        graphBuild = pathController.pathInstantiator.BuildsStarted;
     }
 
     public void StartPathfinding()
@@ -135,7 +137,15 @@ public class NavigationController : Behaviour
     }
 
     /// <summary>The node nearest to <paramref name="searchPos"/> within 100 units, looking in rings of 10; none when there is none.</summary>
-    public Node? FindClosestNode(Vector3 searchPos)
+    public Node? FindClosestNode(Vector3 searchPos) => FindClosestNode(searchPos, leadsOn: false);
+
+    /// <summary>
+    /// As <see cref="FindClosestNode(Vector3)"/>, but passing over lane ends that lead nowhere (at a
+    /// barred exit): a route can start from none of them.
+    /// </summary>
+    public Node? FindClosestStartNode(Vector3 searchPos) => FindClosestNode(searchPos, leadsOn: true);
+
+    private Node? FindClosestNode(Vector3 searchPos, bool leadsOn)
     {
         Node? best = null;
         var bestDistance = float.MaxValue;
@@ -146,7 +156,7 @@ public class NavigationController : Behaviour
             for (var i = 0; i < hits.Count; i++)
             {
                 var node = hits[i].GetComponent<Node>();
-                if (node is null) continue;
+                if (node is null || leadsOn && node.outputNodes.Length == 0) continue;
                 var d = Vector3.Distance(node.Position, searchPos);
                 if (d < bestDistance)
                 {
@@ -166,7 +176,7 @@ public class NavigationController : Behaviour
     /// </summary>
     public Node? FindClosestNodeWithConsitency(Vector3 searchPos, List<Connection>? connections)
     {
-        if (connections is null || connections.Count == 0) return FindClosestNode(searchPos);
+        if (connections is null || connections.Count == 0) return FindClosestStartNode(searchPos);
         var window = Math.Min(ConsistencyWindow, connections.Count);
         var index = 0;
         var bestDistance = float.MaxValue;
@@ -182,7 +192,7 @@ public class NavigationController : Behaviour
         var from = connections[index].FromNode;
         var d1 = index > 0 ? ClosestPointOnLine(connections[index - 1].FromNode.Position, from.Position, searchPos) : float.MaxValue;
         var d2 = index + 1 < connections.Count ? ClosestPointOnLine(from.Position, connections[index + 1].FromNode.Position, searchPos) : float.MaxValue;
-        return d1 < pathCoherentDistance || d2 < pathCoherentDistance ? from : FindClosestNode(searchPos);
+        return d1 < pathCoherentDistance || d2 < pathCoherentDistance ? from : FindClosestStartNode(searchPos);
     }
 
     /// <summary>Distance from <paramref name="p"/> to the infinite line through <paramref name="a"/> and <paramref name="b"/>.</summary>
@@ -207,6 +217,24 @@ public class NavigationController : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// False once route keeping is stopped, or once a world build has released the roads the graph
+    /// was made of (a tour, a second route trial): the routine then ends rather than read their
+    /// destroyed nodes, and starts again when the next haul's graph is built.
+    /// </summary>
+    private bool KeepsRoute()
+    {
+        if (!pathfindingKey) return false;
+        if (pathController is null || pathController.pathInstantiator.BuildsStarted == graphBuild) return true;
+        Log.Info("Route keeping ended: the roads it ran on were released.");
+        pathfindingKey = false;
+        graph = null;
+        navigationDrawer?.Clear();
+        playerPathgindingCr = null;
+        searchStartFrame = -1;
+        return false;
+    }
+
     private IEnumerator RecalculatePath(HierarchicalGraph routeGraph)
     {
         var goal = FindClosestNode(pathController!.GetGoalPosition());
@@ -219,7 +247,7 @@ public class NavigationController : Behaviour
 
         while (true)
         {
-            if (!pathfindingKey) yield break;
+            if (!KeepsRoute()) yield break;
             if (goal is null)
             {
                 yield return cycleWait;
@@ -254,6 +282,7 @@ public class NavigationController : Behaviour
                 yield return cycleWait;
             }
             if (record is null) continue;
+            if (!KeepsRoute()) yield break;
 
             var route = record.results;
             if (route is null || route.Count < 2)
@@ -278,10 +307,10 @@ public class NavigationController : Behaviour
                     if (TryPlayerPosition(out var now) && Vector3.Distance(now, route[i].FromNode.Position) < limit) closeIndex = i;
                     if (i % 10 == 0) yield return null;
                     // The list is the search module's; a stop in between leaves it alone.
-                    if (!pathfindingKey) yield break;
+                    if (!KeepsRoute()) yield break;
                 }
                 yield return null;
-                if (!pathfindingKey) yield break;
+                if (!KeepsRoute()) yield break;
                 if (closeIndex > CUT_PATH_MIN_INDEX_TO_CUT) route.RemoveRange(0, closeIndex);
             }
             navigationDrawer?.Redraw(route);

@@ -29,10 +29,13 @@ public sealed class TourShortcut : Behaviour
         if (Input.State.GetKeyDown(Key.F5)) Tour();
     }
 
-    /// <summary>Starts a tour to a neighbour unless the game is not started yet or a tour is under way.</summary>
+    /// <summary>Starts a tour to a neighbour unless the game is not started yet or a tour or another world build is under way.</summary>
     public Task Tour()
     {
         if (IsTouring || game is not { init: true } || SaveGameData.Instance is not { } save) return Task.CompletedTask;
+        // A haul being set up holds the loading screen until its trailer is placed; a tour then would
+        // release its road and let the screen go with the game still paused.
+        if (game.pathController.pathInstantiator.IsBuilding || SceneLoader.Instance is { IsLoadingScreenShown: true }) return Task.CompletedTask;
         return tour = TourFrom(save.general);
     }
 

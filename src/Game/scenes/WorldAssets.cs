@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Runtime;
@@ -40,7 +41,11 @@ public sealed class WorldAssets : IGameRegistration
         });
     }
 
-    // A part of the city per frame, then the drawing. (The scene's colliders wake together when the load completes.)
+    // The frame the last city scene of a runtime finished in.
+    private static readonly RuntimeLocal<StrongBox<long>> LastCityFinished = new(static _ => new StrongBox<long>(-1));
+
+    // A part of the city per frame, then the drawing. The scene's objects and colliders all wake in
+    // the frame its load completes: the cities of a haul, loaded side by side, complete one a frame.
     private static IEnumerator BuildCity(CityDefinition city)
     {
         CityNavigationAnchor? anchor = null;
@@ -48,5 +53,9 @@ public sealed class WorldAssets : IGameRegistration
         while (steps.MoveNext()) yield return 0.5f;
         yield return 0.9f;
         WorldDressing.DressCity(anchor!.GameObject, city);
+        var clock = GameRuntime.Current.Clock;
+        var last = LastCityFinished.Value;
+        while (last.Value == clock.FrameCount) yield return 0.95f;
+        last.Value = clock.FrameCount;
     }
 }

@@ -8,8 +8,8 @@ namespace Tarnwick.Game;
 /// <summary>
 /// Builds a city scene from its entry: the root "City_&lt;name&gt;" at the city's centre with the
 /// <see cref="CityNavigationAnchor"/>, four streets from the central crossing to the exits in the
-/// middle of each side (lanes and nodes, transition nodes at the exits), a barrier pivot at every
-/// exit, the truck base, the trailer spawn point, the mission and delivery zones, a gas and a repair
+/// middle of each side (lanes and nodes, transition nodes at the exits), a turning place near every
+/// exit, a barrier pivot at every exit, the truck base, the trailer spawn point, the mission and delivery zones, a gas and a repair
 /// station, and buildings and trees in the four quarters. Drawing is added separately (see <see cref="WorldProp"/>).
 /// </summary>
 public static class CityBuilder
@@ -21,6 +21,15 @@ public static class CityBuilder
 
     /// <summary>The street whose outbound lane passes the delivery zone.</summary>
     public const CardinalDirection DeliveryStreet = CardinalDirection.West;
+
+    /// <summary>Radius of the lane round a street's turning place.</summary>
+    public const float TurningRadius = 12f;
+
+    // The turning place's centre lies this far inside the exit, so its far side stays clear of a barrier.
+    private const float TurningInset = 22f;
+
+    // How far before the turning place a truck that means to turn leaves the outbound lane.
+    private const float TurningApproach = 30f;
 
     private static readonly CardinalDirection[] Sides =
         [CardinalDirection.North, CardinalDirection.East, CardinalDirection.South, CardinalDirection.West];
@@ -51,6 +60,9 @@ public static class CityBuilder
         foreach (var side in Sides)
         {
             var pivot = Point(root.Transform, "Pivot" + side, RoadPieceBuilder.EdgeMiddle(side, halfX, halfZ), 0);
+            // The turning place near the exit: kept clear of buildings, paved across the street.
+            var turn = 2f * (TurningRadius + RoadGeometry.AsphaltHalfWidth);
+            Pad(Point(root.Transform, "TurningPlace" + side, TurningPlaceCentre(side, halfX, halfZ), 0), new Vector3(turn, 0.05f, turn));
             switch (side)
             {
                 case CardinalDirection.West: anchor.westPivot = pivot; break;
@@ -61,10 +73,14 @@ public static class CityBuilder
         }
 
         // The quarters: north-east for taking offers, north-west for deliveries, south for services.
-        anchor.truckBase = Point(root.Transform, "TruckBase", new Vector3(25, 0, -30), 0);
+        // Beside the South street's lane into the crossing, facing along it: the route starts at the truck.
+        anchor.truckBase = Point(root.Transform, "TruckBase", new Vector3(11, 0, -36), 0);
         Pad(anchor.truckBase, new Vector3(8, 0.05f, 16));
-        anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 40), 0);
+        // Facing the East street: once coupled, the rig pulls forward onto it.
+        anchor.trailerSpawnPoint = Point(root.Transform, "TrailerSpawnPoint", new Vector3(70, 0, 70), 180);
         Pad(anchor.trailerSpawnPoint, new Vector3(8, 0.05f, 20));
+        // The trailer yard down to the street, room to line up and to turn onto it: kept clear of buildings.
+        Pad(Point(root.Transform, "TrailerYard", new Vector3(70, 0, 46), 0), new Vector3(30, 0.05f, 82));
 
         var missionZone = Point(root.Transform, "MissionZone", new Vector3(35, 0, 40), 0);
         TriggerZones.AddBox(missionZone.GameObject, new Vector3(16, 4, 16));
@@ -105,6 +121,7 @@ public static class CityBuilder
             inbound[side] = LaneBuilder.Build(streets, "In" + side, LanePath.Line(u * h - r, u * c - r), true, false);
             all.AddRange(outbound[side]);
             all.AddRange(inbound[side]);
+            all.AddRange(BuildTurningPlace(streets, side, outbound[side], inbound[side], halfX, halfZ));
             yield return null;
         }
         // The crossing: from every street into every street, turning round included, so a truck that
@@ -118,6 +135,61 @@ public static class CityBuilder
         // so a coarse route's fine goal in this city is found at once whichever way the haul comes.
         anchor.characteristicPoint = outbound[DeliveryStreet][0];
         anchor.segmentNode = RoadPieceBuilder.SegmentNode(root);
+    }
+
+    /// <summary>The centre of the turning place near a street's exit, in the city's frame.</summary>
+    public static Vector3 TurningPlaceCentre(CardinalDirection side, float halfX, float halfZ) =>
+        SegmentPlacement.ToVector(side) * ((side is CardinalDirection.North or CardinalDirection.South ? halfZ : halfX) - TurningInset);
+
+    // A loop round the turning place, kept from traffic: a truck that took a barred exit turns round
+    // there and is guided back to the crossing. It leaves the outbound lane ahead of the place, and a
+    // truck already at the barrier joins it from the lane's last node before the exit.
+    private static List<Node> BuildTurningPlace(Transform streets, CardinalDirection side, List<Node> outbound, List<Node> inbound, float halfX, float halfZ)
+    {
+        var u = SegmentPlacement.ToVector(side);
+        var right = SegmentPlacement.ToVector(SegmentPlacement.Clockwise(side)) * RoadGeometry.LaneOffset;
+        var centre = TurningPlaceCentre(side, halfX, halfZ);
+        var leave = LaneBuilder.Nearest(outbound, centre - u * TurningApproach + right);
+        var rejoin = LaneBuilder.Nearest(inbound, centre - u * TurningApproach - right);
+        var from = InStreets(leave);
+        var to = InStreets(rejoin);
+        // Anticlockwise round the place, keeping right, on lines tangent to its circle.
+        var r = TurningRadius;
+        var enter = Degrees(from - centre) + Degrees(MathF.Acos(r / Vector3.Distance(from, centre)));
+        var exit = Degrees(to - centre) - Degrees(MathF.Acos(r / Vector3.Distance(to, centre)));
+        while (exit < enter) exit += 360f;
+        var loop = LaneBuilder.Build(streets, "Turn" + side,
+            [LanePath.Line(from, OnCircle(centre, enter)), LanePath.Arc(centre, r, enter, exit), LanePath.Line(OnCircle(centre, exit), to)],
+            RoadGeometry.NodeSpacing, Node.SpecialRole.NoTraffic);
+        leave.AddOutputNode(loop[0]);
+        loop[^1].AddOutputNode(rejoin);
+
+        var atBarrier = outbound[^2];
+        var p = InStreets(atBarrier);
+        var onward = new Vector3(-(p - centre).Z, 0, (p - centre).X);
+        Node? next = null;
+        var best = float.MaxValue;
+        foreach (var n in loop)
+        {
+            var d = InStreets(n) - p;
+            if (Vector3.Dot(d, onward) <= 0f || d.LengthSquared() >= best) continue;
+            best = d.LengthSquared();
+            next = n;
+        }
+        if (next is not null) atBarrier.AddOutputNode(next);
+        return loop;
+    }
+
+    private static Vector3 InStreets(Node n) => n.Transform.LocalPosition + n.Transform.Parent!.LocalPosition;
+
+    private static float Degrees(Vector3 v) => Degrees(MathF.Atan2(v.Z, v.X));
+
+    private static float Degrees(float radians) => radians * 180f / MathF.PI;
+
+    private static Vector3 OnCircle(Vector3 centre, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        return centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * TurningRadius;
     }
 
     private static void BuildProps(Transform root, CityDefinition city, float halfX, float halfZ)

@@ -13,22 +13,43 @@ namespace Tarnwick.Game;
 /// </summary>
 public static class LaneBuilder
 {
+    // Node names ("LaneForward_3") are the same for every copy of a piece: made once, not per build.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Lane, int Index), string> NodeNames = new();
+
+    private static string NodeName(string lane, int index) =>
+        NodeNames.GetOrAdd((lane, index), static key => key.Lane + "_" + key.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public static List<Node> Build(Transform parent, string name, LanePath lane, bool startsAtOpening, bool endsAtOpening,
         Node.SpecialRole role = Node.SpecialRole.No)
     {
+        var inset = RoadGeometry.TransitionInset;
+        return Lay(parent, name, [lane], startsAtOpening ? inset : 0f, endsAtOpening ? inset : 0f, startsAtOpening, endsAtOpening, role);
+    }
+
+    /// <summary>
+    /// A lane along <paramref name="parts"/> laid end to end, its first and last node <paramref name="inset"/>
+    /// in from the ends, so that it can join lanes whose own nodes stand at those ends.
+    /// </summary>
+    public static List<Node> Build(Transform parent, string name, ReadOnlySpan<LanePath> parts, float inset, Node.SpecialRole role) =>
+        Lay(parent, name, parts, inset, inset, false, false, role);
+
+    private static List<Node> Lay(Transform parent, string name, ReadOnlySpan<LanePath> parts, float startInset, float endInset,
+        bool startsAtOpening, bool endsAtOpening, Node.SpecialRole role)
+    {
         var laneObject = new GameObject(name, parent);
-        var length = lane.Length;
-        var from = startsAtOpening ? RoadGeometry.TransitionInset : 0f;
-        var to = endsAtOpening ? length - RoadGeometry.TransitionInset : length;
+        var length = 0f;
+        foreach (var part in parts) length += part.Length;
+        var from = startInset;
+        var to = length - endInset;
         var span = Math.Max(0f, to - from);
         var intervals = Math.Max(1, (int)MathF.Round(span / RoadGeometry.NodeSpacing));
         var nodes = new List<Node>(intervals + 1);
         for (var i = 0; i <= intervals; i++)
         {
             var s = from + span * i / intervals;
-            var go = new GameObject(name + "_" + i, laneObject.Transform);
+            var go = new GameObject(NodeName(name, i), laneObject.Transform);
             go.Layer = GameLayers.Node;
-            go.Transform.LocalPosition = lane.At(s);
+            go.Transform.LocalPosition = At(parts, s);
             var node = go.AddComponent<Node>();
             var first = i == 0;
             var last = i == intervals;
@@ -46,6 +67,16 @@ public static class LaneBuilder
             if (along.LengthSquared() > 1e-6f) nodes[i].Transform.LocalRotation = Rotations.LookRotation(Vector3.Normalize(along));
         }
         return nodes;
+    }
+
+    private static Vector3 At(ReadOnlySpan<LanePath> parts, float s)
+    {
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            if (s <= parts[i].Length) return parts[i].At(s);
+            s -= parts[i].Length;
+        }
+        return parts[^1].At(s);
     }
 
     /// <summary>The node of a lane nearest to a point in the piece's own frame.</summary>

@@ -170,9 +170,9 @@ public sealed class CarSpawnProbe : Behaviour
         if (index >= nodes.Count) index = 0;
         currentNode = nodes[index];
         index++;
-        if (currentNode.IsDestroyed)
+        if (!IsAlive(currentNode))
         {
-            // Its piece was released before the sphere heard it leave.
+            // Its piece was released (or is going this frame) before the sphere heard it leave.
             nodes.RemoveAt(--index);
             currentNode = null;
         }

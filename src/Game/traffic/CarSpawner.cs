@@ -215,7 +215,22 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
     {
         var node = probe!.suitableNode;
         if (node is null) return;
-        var go = pool!.Acquire(kind, node.Position + new Vector3(0f, SPAWN_HEIGHT, 0f), node.Transform.Rotation);
+        if (!IsAlive(node))
+        {
+            // A world build released the spot's road after the search found it; the probe drops the node on its next search.
+            probe.suitableNode = null;
+            return;
+        }
+        SpawnAt(kind, node, GetRandomColor());
+        probe.suitableNode = null;
+    }
+
+    /// <summary>Takes a car of <paramref name="kind"/> out of the pool onto <paramref name="node"/>, heading for it, painted <paramref name="color"/>.</summary>
+    public Car SpawnAt(string kind, Node node, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        pool ??= ObjectPool.Of(GameRuntime.Current);
+        var go = pool.Acquire(kind, node.Position + new Vector3(0f, SPAWN_HEIGHT, 0f), node.Transform.Rotation);
         Acquisitions++;
         var car = go.GetComponent<Car>();
         if (car is null)
@@ -227,9 +242,9 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
         spawnedObjects.Add(car);
         car.spawner = this;
         car.node = node;
-        car.ApplyColor(GetRandomColor());
+        car.ApplyColor(color);
         Spawned.Raise(car);
-        probe.suitableNode = null;
+        return car;
     }
 
     private void Release(Car car)

@@ -102,7 +102,7 @@ public class PathController : Behaviour
     private async Task BuildPaths(Path[] paths)
     {
         pathLoaded = false;
-        pathInstantiator.ReleaseAllData();
+        await pathInstantiator.ReleaseForBuild();
         var tasks = new Task[paths.Length];
         for (var i = 0; i < paths.Length; i++) tasks[i] = pathInstantiator.InstantiatePathAsync(paths[i]);
         // Awaited one by one: Task.WhenAll would complete on the thread pool, so on a busy machine the

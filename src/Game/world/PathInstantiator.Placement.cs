@@ -64,8 +64,9 @@ public partial class PathInstantiator
     {
         var centre = SegmentPlacement.NextCentre(oldSegmentRotation, segmentRotation, direction,
             oldSegmentLength, oldSegmentWidth, segmentLength, segmentWidth, startingPoint);
-        var rotation = SegmentPlacement.Rotation(segmentRotation);
-        // A piece created where it belongs is left alone: moving it would re-seat all its colliders.
+        // Compared as the transform stores it (normalised): a raw yaw of 90° differs in the last bit,
+        // and a piece created where it belongs must be left alone, as moving it re-seats all its colliders.
+        var rotation = Quaternion.Normalize(SegmentPlacement.Rotation(segmentRotation));
         if (segmentTransform.Position == centre && segmentTransform.Rotation == rotation) return;
         segmentTransform.SetPositionAndRotation(centre, rotation);
     }

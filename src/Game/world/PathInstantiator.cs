@@ -33,6 +33,15 @@ public partial class PathInstantiator : Behaviour
     /// </summary>
     public Func<City, Vector3?>? expectedCityCentre;
 
+    /// <summary>
+    /// When set (the default), a build that released a world waits until its objects are gone and
+    /// then collects the young generation, while almost nothing in it is alive: the old world was
+    /// young garbage and the new one is not built yet, so the pause is short, and the new world's
+    /// allocations then start on an empty young generation instead of running into a collection that
+    /// would have to copy the half-built world.
+    /// </summary>
+    public bool collectAfterRelease = true;
+
     public List<SegmentNavigationAnchor> SegmentAnchors => segmentAnchors;
 
     /// <summary>The delivery point of the built road set.</summary>
@@ -111,7 +120,7 @@ public partial class PathInstantiator : Behaviour
 
     private async Task BuildCity(City? city)
     {
-        ReleaseAllData();
+        await ReleaseForBuild();
         if (city is null) throw new ArgumentNullException(nameof(city), "No city to build.");
         var handle = Track(Loader.LoadSceneAsync(city.asset));
         await handle.Task;
@@ -211,6 +220,68 @@ public partial class PathInstantiator : Behaviour
     }
 
     // ---- release ----
+
+    /// <summary>Road pieces a build gives back per frame when it releases the world before it (see <see cref="ReleaseForBuild"/>).</summary>
+    public const int PiecesReleasedPerFrame = 12;
+
+    // Reused by every build's release, so giving the old world back allocates nothing of its own.
+    private readonly List<GameObject> releasingPieces = new();
+    private readonly List<AssetHandle<Scene>> releasingScenes = new();
+
+    /// <summary>
+    /// Releases what stands for a new build, spread over frames: the records are forgotten at once
+    /// (as <see cref="ReleaseAllData"/> does), then a few pieces and one city scene are given back
+    /// per frame, since destroying a whole haul's world in one frame stalls it. When something was
+    /// released and <see cref="collectAfterRelease"/> is set, the young generation is collected once
+    /// the old world is gone. Resumes in a later frame than the one it was called in.
+    /// </summary>
+    public async Task ReleaseForBuild()
+    {
+        releasingPieces.Clear();
+        releasingScenes.Clear();
+        foreach (var pc in pathComponents)
+        {
+            releasingPieces.AddRange(pc.prefabComponents);
+            releasingScenes.AddRange(pc.scenes);
+        }
+        var released = releasingPieces.Count > 0 || releasingScenes.Count > 0 || bordersList.Count > 0;
+        pathComponents.Clear();
+        ReleaseAllData();
+        if (!released) return;
+        var loader = Loader;
+        var piece = 0;
+        var scene = 0;
+        while (piece < releasingPieces.Count || scene < releasingScenes.Count)
+        {
+            for (var end = Math.Min(releasingPieces.Count, piece + PiecesReleasedPerFrame); piece < end; piece++) loader.ReleaseInstance(releasingPieces[piece]);
+            if (scene < releasingScenes.Count) _ = loader.UnloadSceneAsync(releasingScenes[scene++]);
+            // Destroys are flushed at the end of a frame and scenes unloaded at the start of the next.
+            await NextFrame();
+        }
+        releasingPieces.Clear();
+        releasingScenes.Clear();
+        loader.UnloadUnusedAssets();
+        if (collectAfterRelease) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
+    /// <summary>
+    /// Completes on the main thread in the frame after the current one (after the next one when called
+    /// between frames), whatever context the caller awaits in.
+    /// </summary>
+    private static Task NextFrame()
+    {
+        var runtime = GameRuntime.Current;
+        var frame = runtime.Clock.FrameCount;
+        var done = new TaskCompletionSource();
+        // What a frame's continuations post runs in the next frame's.
+        void Check(object? _)
+        {
+            if (runtime.Clock.FrameCount == frame) runtime.SynchronizationContext.Post(Check, null);
+            else done.TrySetResult();
+        }
+        runtime.SynchronizationContext.Post(Check, null);
+        return done.Task;
+    }
 
     /// <summary>Destroys the barriers, releases every piece, unloads every city scene and forgets the chain.</summary>
     public void ReleaseAllData()

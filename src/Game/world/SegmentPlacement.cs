@@ -10,14 +10,7 @@ namespace Tarnwick.Pathfinding;
 /// </summary>
 public static class SegmentPlacement
 {
-    public static CardinalDirection Opposite(CardinalDirection d) => d switch
-    {
-        CardinalDirection.North => CardinalDirection.South,
-        CardinalDirection.South => CardinalDirection.North,
-        CardinalDirection.West => CardinalDirection.East,
-        CardinalDirection.East => CardinalDirection.West,
-        _ => throw new ArgumentOutOfRangeException(nameof(d), d, null),
-    };
+    public static CardinalDirection Opposite(CardinalDirection d) => Clockwise(Clockwise(d));
 
     public static CardinalDirection Clockwise(CardinalDirection d) => d switch
     {
@@ -28,14 +21,7 @@ public static class SegmentPlacement
         _ => throw new ArgumentOutOfRangeException(nameof(d), d, null),
     };
 
-    public static CardinalDirection CounterClockwise(CardinalDirection d) => d switch
-    {
-        CardinalDirection.North => CardinalDirection.West,
-        CardinalDirection.South => CardinalDirection.East,
-        CardinalDirection.West => CardinalDirection.South,
-        CardinalDirection.East => CardinalDirection.North,
-        _ => throw new ArgumentOutOfRangeException(nameof(d), d, null),
-    };
+    public static CardinalDirection CounterClockwise(CardinalDirection d) => Clockwise(Opposite(d));
 
     /// <summary>Unit vector of a direction on the ground (North = +Z, East = +X).</summary>
     public static Vector3 ToVector(CardinalDirection d) => d switch

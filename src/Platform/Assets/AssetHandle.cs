@@ -25,8 +25,6 @@ public abstract class AssetHandle
     /// <summary>True once the handle has been given back to the loader (instance released or scene unloaded).</summary>
     public bool IsReleased { get; internal set; }
 
-    internal abstract object? UntypedResult { get; }
-
     internal abstract void Fail(Exception error);
 
     public override string ToString() => $"{GetType().Name}({Address}, {Status})";
@@ -42,8 +40,6 @@ public sealed class AssetHandle<T> : AssetHandle where T : class
 
     /// <summary>The loaded scene or the new object; null until the request succeeded.</summary>
     public T? Result { get; private set; }
-
-    internal override object? UntypedResult => Result;
 
     /// <summary>Completes with the result, or faults with the error that failed the request.</summary>
     public Task<T> Task => completion.Task;

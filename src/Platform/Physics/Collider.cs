@@ -18,7 +18,6 @@ public abstract class Collider : Behaviour
     private Vector3 center;
     private float friction = 0.6f;
     private float bounciness;
-    private Action<GameObject>? layerChanged;
 
     // Owned by PhysicsWorld.
     internal PhysicsWorld? World;
@@ -35,7 +34,9 @@ public abstract class Collider : Behaviour
     internal int Layer;
     internal int LastMoveStamp = -10;
     internal int MoveStreak;
-    internal Action<Transform>? MovedHandler;
+
+    /// <summary>The built shape's outline for sweeps, made once per build so that sweeping allocates nothing.</summary>
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy SweepShape;
 
     /// <summary>A trigger reports enter and exit but does not collide.</summary>
     public bool IsTrigger
@@ -67,8 +68,7 @@ public abstract class Collider : Behaviour
         get => friction;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Friction is a finite number ≥ 0.");
-            friction = value;
+            friction = PlanarMath.NonNegative(value, "Friction");
             if (Fixture is not null) Fixture.Friction = value;
         }
     }
@@ -99,15 +99,18 @@ public abstract class Collider : Behaviour
     public sealed override void OnEnable()
     {
         World = PhysicsWorld.Of(GameObject.Runtime);
-        layerChanged ??= _ => ShapeChanged();
-        GameObject.LayerChanged += layerChanged;
         World.Register(this);
     }
 
-    public sealed override void OnDisable()
+    public sealed override void OnDisable() => World?.Unregister(this);
+
+    // A layer change rebuilds the fixture, which caches the layer (only while registered).
+    internal sealed override void OnLayerChanged() => ShapeChanged();
+
+    // Only a static collider listens: it is rebuilt where its transform now is.
+    internal sealed override void OnTransformMoved()
     {
-        if (layerChanged is not null) GameObject.LayerChanged -= layerChanged;
-        World?.Unregister(this);
+        if (StaticBody is not null) World?.StaticMoved(this);
     }
 
     /// <summary>Called by shapes when a property that shapes the fixture changes.</summary>
@@ -119,7 +122,8 @@ public abstract class Collider : Behaviour
     /// <summary>
     /// The shape in the frame of the body that carries it: <paramref name="offset"/> and
     /// <paramref name="angle"/> place this collider's object in that frame; <paramref name="scale"/>
-    /// is the object's world scale. Null when the shape has no extent (a zero scale).
+    /// is the object's world scale. Null when the shape has no extent (a zero scale). The shape may be
+    /// reused by the next call: it is only good for handing to a new fixture, which copies it.
     /// </summary>
     internal abstract Shape? CreateShape(AVector2 offset, float angle, Vector3 scale);
 

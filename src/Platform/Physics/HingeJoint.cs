@@ -128,8 +128,7 @@ public sealed class HingeJoint : Behaviour
         get => friction;
         set
         {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Joint friction is a finite number ≥ 0.");
-            friction = value;
+            friction = PlanarMath.NonNegative(value, "Joint friction");
             Apply();
         }
     }

@@ -26,8 +26,25 @@ public sealed partial class PhysicsWorld
     private readonly List<ulong> endedPairs = new();
     private readonly QueryReportFixtureDelegate triggerCallback;
     private Collider? probing;
+    private int bodyColliders;
+
+    /// <summary>Trigger pairs room is kept for, per collider on a body.</summary>
+    private const int TriggersPerBodyCollider = 4;
 
     public int TriggerPairCount => pairs.Count;
+
+    /// <summary>
+    /// Room in the pair table (and the lists a step fills from it) for every collider on a body to
+    /// be inside a few triggers at once, taken while colliders are built, when a car joins the
+    /// world: pairs that begin later, in a steady frame, then find the room there.
+    /// </summary>
+    private void ReservePairsFor(int colliders)
+    {
+        var room = colliders * TriggersPerBodyCollider;
+        pairs.EnsureCapacity(room);
+        endedPairs.EnsureCapacity(room);
+        events.EnsureCapacity(room * 2);
+    }
 
     private void QueueMover(Collider c)
     {

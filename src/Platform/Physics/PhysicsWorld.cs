@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Mathematics;
@@ -11,7 +12,8 @@ namespace Tarnwick.Platform.Physics;
 /// The physics of one runtime: an Aether world in the ground plane, stepped after every
 /// FixedUpdate of a fixed step. Each step: new and changed colliders and bodies are built,
 /// transforms moved by code teleport their bodies, wheels push their bodies, the world steps,
-/// bodies write their poses back, triggers are matched, and the contact and trigger callbacks run.
+/// bodies are swept against static colliders, bodies write their poses back, triggers are
+/// matched, and the contact and trigger callbacks run.
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
@@ -208,6 +210,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 c.Body = null;
                 Queue(c);
             }
+            bodyColliders -= rb.Colliders.Count;
             rb.Colliders.Clear();
             foreach (var w in rb.Wheels)
             {
@@ -313,8 +316,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var go = t.GameObject;
         var nested = go.GetComponent<Rigidbody>();
         if (nested is not null && !ReferenceEquals(nested, owner)) return;
-        foreach (var comp in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
             if (comp.IsDestroyed) continue;
             if (comp is Collider c) colliders.Add(c);
             else if (comp is WheelCollider w) wheels.Add(w);
@@ -356,6 +361,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.Body = rb;
             rb.Colliders.Add(c);
             rb.MassDirty = true;
+            ReservePairsFor(++bodyColliders);
         }
         else
         {
@@ -376,10 +382,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.StaticIndex = staticColliders.Count;
             staticColliders.Add(c);
             // Static colliders rarely move: the transform says when, instead of a scan every step.
-            c.MovedHandler ??= _ => StaticMoved(c);
-            t.Moved += c.MovedHandler;
+            t.MoveListeners++;
         }
         fixture.Tag = c;
+        c.SweepShape = new DistanceProxy(fixture.Shape, 0);
         // A layer change rebuilds the fixture, so the layer can be cached with it.
         c.Layer = c.GameObject.Layer;
         fixture.Friction = c.Friction;
@@ -399,7 +405,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             if (fixture is not null) sb.Remove(fixture);
             c.StaticBody = null;
-            c.Transform.Moved -= c.MovedHandler;
+            c.Transform.MoveListeners--;
             var i = c.StaticIndex;
             var last = staticColliders.Count - 1;
             staticColliders[i] = staticColliders[last];
@@ -412,6 +418,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (fixture is not null && rb.Aether is { } body) body.Remove(fixture);
             c.Body = null;
             rb.Colliders.Remove(c);
+            bodyColliders--;
             rb.MassDirty = true;
             dirty = true;
         }
@@ -420,7 +427,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (fixture is not null) fixture.Tag = null;
     }
 
-    private void StaticMoved(Collider c)
+    internal void StaticMoved(Collider c)
     {
         // Moved step after step: it should carry a kinematic body (and without one it senses no static triggers).
         if (c.LastMoveStamp != stepStamp)
@@ -450,7 +457,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             currentBucket = i;
             return staticBuckets[i];
         }
-        staticBuckets.Add(Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static));
+        var bucket = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        // Bodies are swept against static colliders by this world, not by Aether.
+        bucket.IgnoreCCD = true;
+        staticBuckets.Add(bucket);
         currentBucket = staticBuckets.Count - 1;
         return staticBuckets[currentBucket];
     }
@@ -472,6 +482,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Sync();
         for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
         StepWheels(dt);
+        MarkSweepStarts();
         stepping = true;
         try
         {
@@ -481,6 +492,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             stepping = false;
         }
+        SweepAgainstStatics();
         for (var i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
         RestoreNestedBodies();
         if (joints.Count > 0) CheckJointBreaks(dt);

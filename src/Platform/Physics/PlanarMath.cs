@@ -37,4 +37,8 @@ internal static class PlanarMath
     {
         if (!float.IsFinite(f)) throw new ArgumentException($"{what} must be finite, got {f}.", what);
     }
+
+    /// <summary>The value of a setter that takes a finite number ≥ 0; anything else is refused, naming <paramref name="what"/>.</summary>
+    public static float NonNegative(float value, string what) =>
+        float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{what} is a finite number ≥ 0.");
 }

@@ -48,6 +48,8 @@ public sealed class Rigidbody : Behaviour
     internal AVector2 VerticalMoment;
     internal AVector2 PreviousPosition, CurrentPosition, HeldPosition;
     internal float PreviousAngle, CurrentAngle;
+    internal AVector2 SweepStartPosition;
+    internal float SweepStartAngle;
     private float inertiaAboutCenter;
 
     internal float InertiaAboutCenter => inertiaAboutCenter;
@@ -489,8 +491,5 @@ public sealed class Rigidbody : Behaviour
         World?.MarkDirty();
     }
 
-    private static void GuardDamping(float value)
-    {
-        if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag is a finite number ≥ 0.");
-    }
+    private static void GuardDamping(float value) => PlanarMath.NonNegative(value, "Drag");
 }

@@ -9,6 +9,11 @@ public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
 
+    // A fixture takes a copy of the shape it is given, so one shape per thread serves every circle
+    // (two runtimes may build their worlds on two threads).
+    [ThreadStatic]
+    private static CircleShape? scratch;
+
     public float Radius
     {
         get => radius;
@@ -25,6 +30,10 @@ public sealed class SphereCollider : Collider
     {
         var r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         if (r < 1e-3f) return null;
-        return new CircleShape(r, 1f) { Position = ScaledCenter(offset, angle, scale) };
+        var shape = scratch ??= new CircleShape(r, 1f);
+        shape.Radius = r;
+        shape.Density = 1f;
+        shape.Position = ScaledCenter(offset, angle, scale);
+        return shape;
     }
 }

@@ -76,11 +76,7 @@ public sealed class WheelCollider : Behaviour
     public float BrakeTorque
     {
         get => brakeTorque;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Brake torque is a finite number ≥ 0.");
-            brakeTorque = value;
-        }
+        set => brakeTorque = PlanarMath.NonNegative(value, "Brake torque");
     }
 
     /// <summary>Steering angle in degrees; positive turns the wheel to the right (clockwise seen from above).</summary>
@@ -108,11 +104,7 @@ public sealed class WheelCollider : Behaviour
     public float RollingResistance
     {
         get => rollingResistance;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Rolling resistance is a finite number ≥ 0.");
-            rollingResistance = value;
-        }
+        set => rollingResistance = PlanarMath.NonNegative(value, "Rolling resistance");
     }
 
     /// <summary>

@@ -7,6 +7,8 @@ namespace Tarnwick.Platform.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
 public sealed class MeshRenderer : Behaviour
 {
+    /// <summary>The render world that counts this renderer among those it keeps room for.</summary>
+    private RenderWorld? counted;
     internal int WorldIndex = -1;
     private RenderWorld? world;
     private Transform? bodyLookupRoot;
@@ -82,6 +84,18 @@ public sealed class MeshRenderer : Behaviour
                 GameObject.Runtime.ReportException(e, $"visibility callback of {b}");
             }
         }
+    }
+
+    protected internal override void OnAdded()
+    {
+        counted = RenderWorld.Of(GameObject);
+        counted.ReserveRenderer(1);
+    }
+
+    protected internal override void OnRemoved()
+    {
+        counted?.ReserveRenderer(-1);
+        counted = null;
     }
 
     public override void OnEnable()

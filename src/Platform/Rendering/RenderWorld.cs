@@ -62,6 +62,18 @@ public sealed class RenderWorld
         if (list.Remove(item)) Version++;
     }
 
+    private int existingRenderers;
+
+    /// <summary>
+    /// Counts a renderer made or removed, enabled or not: the list keeps room for all of them, so
+    /// switching on renderers that already exist (a car's brake lights, a pooled car) never grows it.
+    /// </summary>
+    internal void ReserveRenderer(int change)
+    {
+        existingRenderers += change;
+        if (Renderers.Capacity < existingRenderers) Renderers.Capacity = Math.Max(existingRenderers, Renderers.Capacity * 2);
+    }
+
     internal void AddRenderer(MeshRenderer r)
     {
         if (r.WorldIndex >= 0) return;

@@ -19,8 +19,6 @@ internal sealed class BehaviourList
 
     internal Behaviour?[] Items => items;
 
-    internal int RawCount => count;
-
     public void Add(Behaviour b)
     {
         ref var index = ref IndexOf(b);

@@ -42,8 +42,20 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Called when the component is attached, active or not; engine components reserve what they will need once enabled here.</summary>
+    protected internal virtual void OnAdded() { }
+
     /// <summary>Called by the runtime when the component is removed or its object destroyed; engine components release resources here.</summary>
     protected internal virtual void OnRemoved() { }
+
+    // Direct calls rather than events for the engine components that cache a pose or a layer
+    // (colliders): thousands of them come and go with every road, and a delegate each adds up.
+
+    /// <summary>The object's layer changed.</summary>
+    internal virtual void OnLayerChanged() { }
+
+    /// <summary>The object's transform or an ancestor moved, when the transform has <see cref="Transform.MoveListeners"/>.</summary>
+    internal virtual void OnTransformMoved() { }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -8,4 +8,7 @@ internal sealed class ConstructionBatch
 {
     internal readonly List<Component> Pending = new();
     internal int Depth;
+
+    /// <summary>Opened by the lifecycle manager itself (not a scene load's), so it may serve again once flushed.</summary>
+    internal bool Reusable;
 }

@@ -36,8 +36,6 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    internal int Pending => queue.Count;
-
     /// <summary>Runs what was queued before this call; what those continuations queue runs next frame.</summary>
     internal void Drain()
     {

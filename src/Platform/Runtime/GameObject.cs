@@ -64,12 +64,10 @@ public sealed class GameObject : EngineObject
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is between 0 and 31.");
             if (layer == value) return;
             layer = value;
-            LayerChanged?.Invoke(this);
+            // Engine components (colliders) cache the layer.
+            for (var i = 0; i < components.Count; i++) components[i].OnLayerChanged();
         }
     }
-
-    /// <summary>Raised for engine systems (physics) that cache the layer.</summary>
-    internal event Action<GameObject>? LayerChanged;
 
     public bool ActiveSelf => activeSelf;
 
@@ -100,6 +98,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("A game object has exactly one transform.");
         component.Attach(this);
         components.Add(component);
+        component.OnAdded();
         Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }

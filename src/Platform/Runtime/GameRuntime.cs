@@ -329,7 +329,8 @@ public sealed class GameRuntime : IDisposable
         obj.IsDestroying = true;
         if (obj is GameObject go)
         {
-            foreach (var c in go.Components) c.IsDestroying = true;
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++) components[i].IsDestroying = true;
             var t = go.Transform;
             for (var i = 0; i < t.ChildCount; i++) MarkDestroying(t.GetChild(i).GameObject);
         }
@@ -399,7 +400,8 @@ public sealed class GameRuntime : IDisposable
     {
         go.IsDestroyed = true;
         go.activeInHierarchy = false;
-        foreach (var c in go.Components) c.IsDestroyed = true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).GameObject);
         go.scene = null;

@@ -10,6 +10,8 @@ internal sealed class LifecycleManager
     private readonly List<Behaviour> startQueue = new();
     private readonly List<Behaviour> startScratch = new();
     private readonly Stack<ConstructionBatch> batches = new();
+    // Batches this manager opened, kept for the next object built: each piece of a road opens one.
+    private readonly Stack<ConstructionBatch> spareBatches = new();
 
     public LifecycleManager(GameRuntime runtime) => this.runtime = runtime;
 
@@ -19,7 +21,7 @@ internal sealed class LifecycleManager
 
     public ConstructionBatch BeginBatch(ConstructionBatch? resume = null)
     {
-        var batch = resume ?? (batches.Count > 0 ? batches.Peek() : new ConstructionBatch());
+        var batch = resume ?? (batches.Count > 0 ? batches.Peek() : spareBatches.Count > 0 ? spareBatches.Pop() : new ConstructionBatch { Reusable = true });
         batch.Depth++;
         batches.Push(batch);
         return batch;
@@ -37,19 +39,31 @@ internal sealed class LifecycleManager
 
     private void Flush(ConstructionBatch batch)
     {
-        // Components added by an Awake during the flush wake immediately (no batch is open).
-        var pending = batch.Pending.ToArray();
+        // Components added by an Awake during the flush wake immediately (no batch is open). The
+        // pending ones are copied out first: an Awake may build another object, opening a new batch.
+        var count = batch.Pending.Count;
+        var pending = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        batch.Pending.CopyTo(pending);
         batch.Pending.Clear();
-        foreach (var c in pending)
+        try
         {
-            if (c is Behaviour b) b.inBatch = false;
+            for (var i = 0; i < count; i++)
+            {
+                if (pending[i] is Behaviour b) b.inBatch = false;
+            }
+            for (var i = 0; i < count; i++)
+            {
+                var c = pending[i];
+                if (c.IsDestroyed) continue;
+                var go = c.GameObjectOrNull;
+                if (go is null || !go.activeInHierarchy) continue;
+                if (c is Behaviour b) Activate(b);
+            }
         }
-        foreach (var c in pending)
+        finally
         {
-            if (c.IsDestroyed) continue;
-            var go = c.GameObjectOrNull;
-            if (go is null || !go.activeInHierarchy) continue;
-            if (c is Behaviour b) Activate(b);
+            System.Buffers.ArrayPool<Component>.Shared.Return(pending, clearArray: true);
+            if (batch.Reusable && batch.Depth == 0 && batch.Pending.Count == 0) spareBatches.Push(batch);
         }
     }
 

@@ -27,8 +27,11 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform or an ancestor moves, so several engine systems can each tell what changed since they last looked.</summary>
     internal uint PoseVersion { get; private set; }
 
-    /// <summary>Told when this transform or an ancestor moves (engine systems that hold poses of things that rarely move: static colliders).</summary>
-    internal event Action<Transform>? Moved;
+    /// <summary>
+    /// Components of this object to tell when this transform or an ancestor moves (engine systems
+    /// that hold poses of things that rarely move: static colliders); 0 skips the look.
+    /// </summary>
+    internal int MoveListeners;
 
     public Transform? Parent => parent;
 
@@ -360,8 +363,14 @@ public sealed class Transform : Component
         worldDirty = true;
         HasChanged = true;
         PoseVersion++;
-        Moved?.Invoke(this);
+        if (MoveListeners > 0) TellMoved();
         for (var i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    private void TellMoved()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++) components[i].OnTransformMoved();
     }
 
     private void Refresh()

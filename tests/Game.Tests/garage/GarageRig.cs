@@ -1,7 +1,5 @@
 using Tarnwick.Menu;
-using Tarnwick.Platform.Assets;
 using Tarnwick.Platform.Input;
-using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.Storage;
 using Tarnwick.Testing;
@@ -23,7 +21,6 @@ public sealed class GarageRig : IDisposable
         Screen.SetSize(1920, 1080);
         GameScenes.Register(Fx.Runtime, WorldRig.RealCatalogue);
         Fx.Runtime.Templates.Instantiate(SaveGameTemplate.Name);
-        StandInTrailerModels();
         Dispatcher = new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
         Controller = GaragePanel.Build();
         Fx.Frame();
@@ -92,18 +89,6 @@ public sealed class GarageRig : IDisposable
         Input.State.BeginFrame();
         set?.Invoke(Input.State);
         Fx.Frame();
-    }
-
-    // The trailers' display models come with the trailers' own registration; where it has not
-    // registered one yet, a plain box of a trailer's size stands in, named after the address.
-    private void StandInTrailerModels()
-    {
-        var loader = AssetLoader.Of(Fx.Runtime);
-        foreach (var trailer in Data.trailers)
-        {
-            if (trailer.model is not { } address || loader.Contains(address)) continue;
-            loader.RegisterTemplate(address, root => MeshRenderer.Attach(root, Mesh.Box(2.5f, 3.6f, 13f), new Material(address, Color.Gray)));
-        }
     }
 
     public void Dispose()

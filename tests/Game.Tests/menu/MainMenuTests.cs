@@ -59,6 +59,22 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_opens_the_map_on_the_default_city_and_Enter_alone_starts_there()
+    {
+        var start = NewGameDefaults.Current.City;
+        UISystem.Current.Focus(menu.startButton!);
+        Keys.Press(Key.Enter);
+        Assert.True(menu.mapMenu!.menuObject!.ActiveSelf);
+        Assert.Same(menu.mapMenu.cityInfo.Single(c => c.city.name == start).buttonChooseStartCity, UISystem.Current.Focused);
+
+        rig.RunSeconds(0.6f);
+        Keys.Press(Key.Enter);
+        Assert.False(rig.Save.general.FirstStartOfGame);
+        Assert.Equal(start, rig.Save.general.CurrentCity);
+        rig.RunUntilStarted();
+    }
+
+    [Fact]
     public void Esc_on_the_map_of_a_first_start_goes_back_to_the_main_panel_without_starting()
     {
         menu.startButton!.Press();

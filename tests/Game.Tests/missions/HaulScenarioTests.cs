@@ -50,11 +50,11 @@ public sealed class HaulScenarioTests
         Assert.Null(UISystem.Current.Focused);
         Assert.Empty(new FocusWalk(rig.Frame).Unreached());
         UISystem.Current.Focus(null);
-        Press(rig, Key.Down);
+        rig.Tap(Key.Down);
         var first = offers.missionEntryComponentsList[0].route!;
         Assert.Same(first, offers.choosenRoute);
         Assert.Same(tula, first.city2);
-        Press(rig, Key.Enter);
+        rig.Tap(Key.Enter);
         Assert.False(offers.IsOpen);
         rig.RunUntil(() => !missions.instantiatingPath, 3_000, "The road build");
         Assert.True(paths.PathLoaded);
@@ -70,8 +70,8 @@ public sealed class HaulScenarioTests
         Assert.True(missions.IsTrailerAttached);
 
         var delivery = paths.pathInstantiator.GetCityNavAnchor(tula).endHaulFreight.GameObject.GetComponent<Collider>()!;
-        var route = YardTurn(truck.Transform.Position, paths.pathInstantiator.GetCityNavAnchor(kaluga).center.Position);
-        var lanes = LaneRoute.Find(LaneGraph(paths), route[^1], new Vector3(0f, 0f, -1f), delivery.Transform.Position);
+        var route = OntoStreet(truck.Transform.Position, paths.pathInstantiator.GetCityNavAnchor(kaluga).center.Position);
+        var lanes = LaneRoute.Find(LaneGraph(paths), route[^1], new Vector3(-1f, 0f, 0f), delivery.Transform.Position);
         Assert.NotNull(lanes);
         route.AddRange(lanes);
         // The traffic stays on: the driver slows and stops for the cars on its way.
@@ -89,7 +89,7 @@ public sealed class HaulScenarioTests
 
         Assert.Empty(new FocusWalk(rig.Frame).Unreached());
         UISystem.Current.Focus(results.continueButton);
-        Press(rig, Key.Enter);
+        rig.Tap(Key.Enter);
         results.continueButton.Press();
         rig.RunUntil(() => events.Events[^1] == "city built", 3_000, "The destination's rebuild");
         Assert.Equal(["entered", "chosen", "attached", "delivered", "finished", "after city", "city built"], events.Events);
@@ -103,20 +103,18 @@ public sealed class HaulScenarioTests
         Assert.Throws<InvalidOperationException>(() => paths.pathInstantiator.GetCityNavAnchor(kaluga));
     }
 
-    // The trailer waits facing away from the streets: forward, round through the yard, and onto the
-    // street that leads back to the crossing.
-    private static List<Vector3> YardTurn(Vector3 truck, Vector3 cityCentre)
+    // The trailer waits facing the East street: forward, and a right turn onto its lane towards the crossing.
+    private static List<Vector3> OntoStreet(Vector3 truck, Vector3 cityCentre)
     {
-        var start = truck with { Z = cityCentre.Z + 62f };
-        var radius = (start.X - (cityCentre.X - RoadGeometry.LaneOffset)) / 2f;
-        var pivot = start with { X = start.X - radius };
+        const float radius = 12f;
+        var pivot = new Vector3(truck.X - radius, 0f, cityCentre.Z + RoadGeometry.LaneOffset + radius);
+        Assert.True(truck.Z > pivot.Z, $"the coupled truck at {truck} is too near the street to turn onto it");
         var points = new List<Vector3> { truck };
-        for (var i = 0; i <= 12; i++)
+        for (var i = 0; i <= 6; i++)
         {
-            var a = MathF.PI * i / 12f;
-            points.Add(pivot + new Vector3(radius * MathF.Cos(a), 0f, radius * MathF.Sin(a)));
+            var a = MathF.PI / 2f * i / 6f;
+            points.Add(pivot + new Vector3(radius * MathF.Cos(a), 0f, -radius * MathF.Sin(a)));
         }
-        points.Add(points[^1] + new Vector3(0f, 0f, -10f));
         return points;
     }
 
@@ -125,17 +123,6 @@ public sealed class HaulScenarioTests
     {
         TransitionStitching.StitchTransitions(paths.pathInstantiator.SegmentAnchors, GameLayers.NodeMask);
         return new HierarchicalGraph(paths.pathInstantiator.SegmentAnchors);
-    }
-
-    private static void Press(DrivingRig rig, Key key)
-    {
-        var input = Input.State;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        rig.Frame();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        rig.Frame();
     }
 
     // Answers the first draw as given, then draws as a seeded source does.

@@ -98,7 +98,7 @@ public sealed class NavigationControllerTests : IDisposable
     public void Near_the_previous_route_the_search_starts_from_its_node_instead_of_a_fresh_nearest_node(float x, float z, string expected)
     {
         // Nearer to the truck than any node of the route, so only the route rule keeps the route's node.
-        NodeAt("stray", new Vector3(x + 0.3f, 0, z), piece.Transform);
+        NodeAt("stray", new Vector3(x + 0.3f, 0, z), piece.Transform).AddOutputNode(lane[20]);
         var previous = RouteAlongLane(11, 20);
         truck.Position = new Vector3(x, 0, z);
         fixture.Frame();

@@ -84,7 +84,7 @@ public class DrivingAllocationTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Driving_among_traffic_allocates_only_while_a_car_joins_or_leaves_and_when_traffic_first_grows()
+    public void Driving_among_traffic_allocates_only_while_a_car_joins_or_leaves()
     {
         using var drive = new Drive(traffic: true);
         var spawner = drive.Spawner;
@@ -114,7 +114,6 @@ public class DrivingAllocationTests(ITestOutputHelper output)
 
         Assert.True(carFrames > frames / 2 && steadyFrames > frames / 3, $"{carFrames} frames with cars, {steadyFrames} steady");
         Assert.Equal(made, pool.Kinds.Sum(k => k.Created));
-        // Moving cars still cost a little now and then (runs of 112 B frames, bounded over a long drive); nothing per frame.
-        Assert.True(steadyBytes < 16 * 1024 && allocating < steadyFrames / 10, $"{steadyBytes} B in {allocating} of {steadyFrames} steady frames");
+        Assert.True(steadyBytes == 0, $"{steadyBytes} B in {allocating} of {steadyFrames} steady frames");
     }
 }

@@ -19,7 +19,9 @@ public class FuelAndCrashScenarioTests
         truck.fuelTank = entry.fuelTank = 3f;
         var input = Input.State;
 
-        // Round and round at a steady throttle until the engine starves.
+        // Round and round at a steady throttle until the engine starves; the circle may cross the
+        // mission zone, whose offer list would stop time.
+        foreach (var zone in EngineObject.FindObjectsOfType<MissionTrigger>()) zone.GameObject.SetActive(false);
         input.SetKey(Key.W, true);
         input.SetKey(Key.D, true);
         rig.RunUntil(() => !truck.canControl, 30_000, "Running the tank dry");

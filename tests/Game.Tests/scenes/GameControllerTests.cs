@@ -96,7 +96,7 @@ public class GameControllerTests
         var game = rig.StartDriving();
         rig.RunUntil(() => rig.Menu is not null, 50, "The menu scene");
 
-        Press(rig, Key.Escape);
+        rig.Tap(Key.Escape);
         Assert.True(rig.Menu!.mainMenuParentObject!.ActiveSelf);
         Assert.Same(game.eventDispatcher, rig.Menu.EventDispatcher);
         Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
@@ -106,7 +106,7 @@ public class GameControllerTests
         Assert.False(game.timeOfDayController!.Enabled);
 
         rig.Frames(2);
-        Press(rig, Key.Escape);
+        rig.Tap(Key.Escape);
         Assert.False(rig.Menu.mainMenuParentObject.ActiveSelf);
         Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
         Assert.True(game.mainCamera.Enabled);
@@ -141,17 +141,6 @@ public class GameControllerTests
     {
         truck.Position = place.Position;
         rig.Frames(3);
-    }
-
-    private static void Press(DrivingRig rig, Key key)
-    {
-        var input = Input.State;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        rig.Frame();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        rig.Frame();
     }
 
     private sealed class Pusher : Behaviour

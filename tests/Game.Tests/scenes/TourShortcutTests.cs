@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarnwick.Menu;
+using Tarnwick.Platform.Input;
+using Tarnwick.Platform.UI;
 
 namespace Tarnwick.Game.Tests.scenes;
 
@@ -37,6 +39,35 @@ public class TourShortcutTests
         Assert.Contains(seen, p => p > 0.05f && p < 0.95f);
         var truckBase = game.pathController.GetTruckBaseInCity(game.pathController.GetCityByName(to)!).Position;
         Assert.True(Vector3.Distance(truckBase with { Y = 0 }, game.player.PlayerTransform!.Position with { Y = 0 }) < 0.5f);
+    }
+
+    [Fact]
+    public void A_tour_asked_for_while_a_hauls_road_is_built_is_not_taken_and_the_haul_starts_as_usual()
+    {
+        using var rig = new DrivingRig();
+        var game = rig.StartDriving();
+        var from = rig.Save.general.CurrentCity;
+        var tour = rig.Runtime.Scenes.FindObjectOfType<TourShortcut>(includeInactive: false)!;
+        var missions = (MissionController)game.missionController!;
+        rig.RunUntil(() => rig.Menu is not null, 100, "The menu scene");
+        game.PlayerEnteredMissionTriggerInCity(from);
+        rig.RunUntil(() => game.MissionMenuController is { IsOpen: true }, 200, "The offer list");
+        rig.Frames(2);
+        UISystem.Current.Focus(null);
+        rig.Tap(Key.Down);
+        rig.Tap(Key.Enter);
+        Assert.True(missions.instantiatingPath);
+
+        var refused = tour.Tour();
+
+        Assert.True(refused.IsCompleted);
+        Assert.False(tour.IsTouring);
+        rig.RunUntil(() => !missions.instantiatingPath, 3_000, "The haul's road");
+        rig.Frames(3);
+        Assert.Equal(from, rig.Save.general.CurrentCity);
+        Assert.NotNull(missions.trailer);
+        Assert.False(rig.Loader.IsLoadingScreenShown);
+        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
     }
 
     [Theory]

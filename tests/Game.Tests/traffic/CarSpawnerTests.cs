@@ -167,6 +167,31 @@ public sealed class CarSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void A_road_released_between_the_search_and_the_spawn_leaves_the_probe_and_spawning_goes_on_on_the_next_one()
+    {
+        // Ten spots behind a parked obstacle and one free: most searches take a few frames, so one
+        // ends with a spot the spawner has not taken yet. Then a tour releases every piece, the
+        // nodes with them, without the sphere hearing them leave.
+        var old = new List<Node>();
+        for (var i = 0; i < 10; i++) old.Add(rig.NodeAt(new Vector3(-20f + 4f * i, 0f, 45f)));
+        old.Add(rig.NodeAt(new Vector3(0f, 0f, -45f)));
+        var obstacle = new GameObject("parked") { Layer = GameLayers.TrafficCar };
+        obstacle.Transform.Position = new Vector3(0f, 0f, 45f);
+        obstacle.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        var spawner = rig.Spawner(s => s.spawnTime = 0.2f);
+        var probe = spawner.probe!;
+        rig.RunUntil(() => probe.suitableNode is not null, 2000, "a search ending before the spawn");
+
+        foreach (var node in old) EngineObject.DestroyImmediate(node.GameObject);
+        rig.RunSeconds(2f);
+
+        Assert.Equal(0, probe.NodsCount());
+        Assert.Empty(spawner.spawnedObjects);
+        var next = rig.NodeAt(new Vector3(45f, 0f, 0f));
+        rig.RunUntil(() => spawner.spawnedObjects.Any(c => ReferenceEquals(c.node, next) || c.node is { } n && next.outputNodes.Contains(n)), 500, "a car on the new road");
+    }
+
+    [Fact]
     public void A_car_far_from_the_player_goes_back_one_per_tick()
     {
         rig.Ring(Vector3.Zero, 50f, 24);

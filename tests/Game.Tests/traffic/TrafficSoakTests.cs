@@ -91,10 +91,12 @@ public sealed class TrafficSoakTests : IDisposable
             // A car taken from the pool is built into the physics world at the next step: that frame is not a steady one either.
             var previous = moved;
             moved = spawner.Acquisitions + spawner.Releases;
+            // Nor is the frame the driver reports its arrival in (it words the message then).
+            var status = driver.Status;
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Frame();
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (frame > 500 && spawner.Acquisitions + spawner.Releases == moved && moved == previous)
+            if (frame > 500 && spawner.Acquisitions + spawner.Releases == moved && moved == previous && driver.Status == status)
             {
                 steadyFrames++;
                 steadyBytes += used;
@@ -126,11 +128,12 @@ public sealed class TrafficSoakTests : IDisposable
         Assert.Equal(spawner.currentMaxObjectCount, peak);
         Assert.True(rescues > 0 && spawner.Releases > spawner.currentMaxObjectCount, $"{rescues} rescues, {spawner.Releases} recycles");
         Assert.Equal(made, kinds.Sum(k => k.Created));
-        // Nothing per frame: what is left are one-off growths of the engine's collections when traffic
-        // first reaches a new high (more trigger pairs, a larger physics island); any per-frame or
-        // per-car allocation would add up far beyond this over 30 000 steps. Which frames see those
-        // growths varies from run to run (up to 7 frames, 25 kB seen), so the bound leaves room for it.
-        Assert.True(steadyBytes < 64 * 1024 && allocatingFrames <= 16, $"{steadyBytes} B allocated in {allocatingFrames} of {steadyFrames} steady frames");
+        // Nothing per frame, nor when traffic first reaches a new high: the engine keeps room for every
+        // renderer and trigger pair the pooled cars bring when they are built. Left inside Aether's step:
+        // a new contact object (456 B) the first time more shapes overlap than ever before, its pool being
+        // out of reach, and, about one run in ten on a heavily loaded machine, one frame of 4–8 kB whose
+        // cause is not found. One such frame is allowed.
+        Assert.True(allocatingFrames <= 1 && steadyBytes < 16 * 1024, $"{steadyBytes} B allocated in {allocatingFrames} of {steadyFrames} steady frames");
     }
 
     private static string State(Car car) =>

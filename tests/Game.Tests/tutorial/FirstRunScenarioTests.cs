@@ -34,16 +34,6 @@ public sealed class FirstRunScenarioTests
         return Overlay!;
     }
 
-    private static void Press(DrivingRig rig, Key key)
-    {
-        foreach (var down in (ReadOnlySpan<bool>)[true, false])
-        {
-            Input.State.BeginFrame();
-            Input.State.SetKey(key, down);
-            rig.Frame();
-        }
-    }
-
     [Fact]
     public void A_fresh_profile_learns_the_controls_takes_and_couples_its_first_haul_sees_each_tip_once_and_a_restart_shows_nothing()
     {
@@ -84,8 +74,8 @@ public sealed class FirstRunScenarioTests
             rig.RunUntil(() => offers.IsOpen, 6_000, "Reaching the mission zone", () => driver.Message);
             Assert.Empty(TipsShown());
             rig.Frames(2);
-            Press(rig, Key.Down);
-            Press(rig, Key.Enter);
+            rig.Tap(Key.Down);
+            rig.Tap(Key.Enter);
             rig.RunUntil(() => !missions.instantiatingPath, 3_000, "The road build");
             Assert.Equal(["tutorialTipAttachTrailer"], TipsShown());
 

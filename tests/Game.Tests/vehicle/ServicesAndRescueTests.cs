@@ -7,34 +7,39 @@ namespace Tarnwick.Game.Tests.vehicle;
 
 public class ServicesAndRescueTests
 {
+    public enum Service { Refuel, Repair }
+
     [Theory]
-    [InlineData(489f, true, "22")]
-    [InlineData(490f, false, null)]
-    public void The_refuel_is_offered_below_98_percent_at_the_price_of_the_missing_fuel(float fuel, bool offered, string? label)
+    // the service, the tank (of 500) or the condition, offered, the price shown
+    [InlineData(Service.Refuel, 489f, true, "22")]
+    [InlineData(Service.Refuel, 490f, false, null)]
+    [InlineData(Service.Repair, 97.5f, true, "25")]
+    [InlineData(Service.Repair, 98f, false, null)]
+    public void A_station_offers_its_service_below_98_percent_at_the_price_of_what_is_missing(Service service, float level, bool offered, string? label)
     {
         using var rig = new TruckRig();
         rig.Money = 10_000;
-        rig.Entry.fuelTankCapacity = 500f;
-        rig.Entry.fuelTank = fuel;
-        rig.Services.ActivateGasStationButton();
-        Assert.Equal(offered, rig.Services.fuelButtonGUI!.ActiveSelf);
-        if (offered) Assert.Equal(label, rig.Services.fuelCostText!.Content);
+        var (button, price) = Offer(rig, service, level);
+        Assert.Equal(offered, button.ActiveSelf);
+        if (offered) Assert.Equal(label, price.Content);
         else Assert.Single(rig.Message.Written);
     }
 
-    [Theory]
-    [InlineData(97.5f, true, "25")]
-    [InlineData(98f, false, null)]
-    public void The_repair_is_offered_below_98_at_its_share_of_the_full_price(float condition, bool offered, string? label)
+    // A 500 l tank at the catalogue's fuel price; a repair at 1000 for the whole condition.
+    private static (GameObject Button, Text Price) Offer(TruckRig rig, Service service, float level)
     {
-        using var rig = new TruckRig();
-        rig.Money = 10_000;
+        var services = rig.Services;
+        if (service == Service.Refuel)
+        {
+            rig.Entry.fuelTankCapacity = 500f;
+            rig.Entry.fuelTank = level;
+            services.ActivateGasStationButton();
+            return (services.fuelButtonGUI!, services.fuelCostText!);
+        }
         rig.Catalogue.costOfEmergencyRepair = 1000;
-        rig.Player.carDamage = condition;
-        rig.Services.ActivateRepairButton();
-        Assert.Equal(offered, rig.Services.repairButtonGUI!.ActiveSelf);
-        if (offered) Assert.Equal(label, rig.Services.costText!.Content);
-        else Assert.Single(rig.Message.Written);
+        rig.Player.carDamage = level;
+        services.ActivateRepairButton();
+        return (services.repairButtonGUI!, services.costText!);
     }
 
     [Fact]
@@ -79,7 +84,9 @@ public class ServicesAndRescueTests
         Assert.True(rig.Emergency.IsAskingToEvacuate);
     }
 
-    private static float Heading(Transform t) => Rotations.YawOf(t.Rotation);
+    // The road of the most pieces: roadside stations and pieces of every kind to land on.
+    private static void BuildLongestRoad(TruckRig rig) =>
+        rig.World.BuildRoad(rig.World.Catalogue.Paths.OrderByDescending(p => p.segments!.Length).First());
 
     /// <summary>The lane stretch nearest the truck and whether the truck faces along it.</summary>
     private static void AssertOnALaneFacingAlongIt(TruckRig rig, bool onTheLane = true)
@@ -96,7 +103,7 @@ public class ServicesAndRescueTests
     public void An_emergency_repair_moves_the_truck_onto_a_lane_at_the_nearest_repair_station_and_restores_it()
     {
         using var rig = new TruckRig();
-        rig.World.BuildRoad(rig.World.Catalogue.Paths.OrderByDescending(p => p.segments!.Length).First());
+        BuildLongestRoad(rig);
         rig.Money = 5000;
         rig.Player.CarRepairState = 0.05f;
         Assert.Equal(rig.Catalogue.costOfEmergencyRepair.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Emergency.costText!.Content);
@@ -117,8 +124,7 @@ public class ServicesAndRescueTests
     public void An_evacuation_to_a_road_piece_lands_on_a_lane_facing_along_the_road_whatever_way_the_piece_point_faces()
     {
         using var rig = new TruckRig();
-        var road = rig.World.Catalogue.Paths.OrderByDescending(p => p.segments!.Length).First();
-        rig.World.BuildRoad(road);
+        BuildLongestRoad(rig);
         var checkedPieces = 0;
         foreach (var anchor in rig.World.Instantiator.SegmentAnchors.Where(a => a is not Pathfinding.CityNavigationAnchor && a.characteristicPoint is not null))
         {

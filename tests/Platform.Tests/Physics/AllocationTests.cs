@@ -50,6 +50,36 @@ public class AllocationTests : PhysicsFixture
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Bodies_gliding_past_static_colliders_close_enough_to_be_swept_allocate_nothing()
+    {
+        // A row of posts beside the lane, a hand's width from the bodies' sides.
+        for (var i = 0; i < 20; i++) Box("post" + i, new Vector3(0.8f, 0f, i * 3f), new Vector3(0.3f, 1f, 0.3f));
+        var bodies = new Rigidbody[3];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = Body(Box("car" + i, new Vector3(0f, 0f, i * 8f), new Vector3(1.2f, 1f, 3f)), mass: 900f);
+            bodies[i].Drag = 0f;
+        }
+        void Glide()
+        {
+            foreach (var rb in bodies)
+            {
+                if (rb.Transform.Position.Z > 60f) rb.Transform.Position = rb.Transform.Position with { Z = -5f };
+                rb.Velocity = new Vector3(0f, 0f, 14f);
+            }
+            Steps(1);
+        }
+        for (var i = 0; i < 200; i++) Glide();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Glide();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(bodies, rb => Assert.InRange(rb.Transform.Position.X, -0.01f, 0.01f));
+        Assert.Equal(0, allocated);
+    }
+
     public class EnterCounter : Behaviour
     {
         public int Enters { get; private set; }

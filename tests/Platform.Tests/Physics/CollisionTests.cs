@@ -39,6 +39,44 @@ public class CollisionTests : PhysicsFixture
         Assert.Equal(1f, logB.Hits[0].Points[0].Normal.X, 4);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f, 60f, 0f)]      // 1.2 m a step against a 0.1 m wall
+    [InlineData(true, 0.2f, 95f, 0f)]       // 1.9 m a step, near the most a body may move in one
+    [InlineData(false, 0.5f, 80f, 30f)]     // spinning as it goes
+    public void Fast_bodies_stop_at_a_thin_static_wall_instead_of_passing_through(bool sphere, float size, float speed, float spin)
+    {
+        var shot = sphere ? Sphere("shot", Vector3.Zero, size) : Box("shot", Vector3.Zero, new Vector3(size, 1f, size));
+        var rb = Body(shot);
+        rb.Velocity = new Vector3(speed, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, spin, 0f);
+        Box("wall", new Vector3(10f, 0f, 0f), new Vector3(0.1f, 1f, 6f));
+        var log = shot.AddComponent<ContactLog>();
+        Steps(30);
+
+        Assert.True(shot.Transform.Position.X < 10f - size * 0.5f, $"passed into the wall: at {shot.Transform.Position}");
+        Assert.Equal(1, log.Count("hit:wall"));
+        // The hit reports the full approach speed (and the spin's share): the body is held where it first touches, not slowed.
+        Assert.InRange(log.Hits[0].RelativeVelocity.X, speed * 0.98f, speed * 1.1f);
+    }
+
+    [Fact]
+    public void A_body_pressed_against_a_wall_slides_along_it()
+    {
+        Box("wall", new Vector3(1.1f, 0f, 20f), new Vector3(0.2f, 1f, 60f));
+        var slider = Box("slider", new Vector3(0.4f, 0f, 0f), Vector3.One);
+        var rb = Body(slider);
+        rb.Drag = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            // Pushed into the wall all the way, as a truck steering into a kerb.
+            rb.Velocity = new Vector3(2f, 0f, 8f);
+            Steps(1);
+        }
+
+        Assert.True(slider.Transform.Position.Z > 10f, $"held at {slider.Transform.Position}");
+        Assert.InRange(slider.Transform.Position.X, 0.4f, 0.5f);
+    }
+
     [Fact]
     public void Parting_bodies_report_the_exit_once()
     {

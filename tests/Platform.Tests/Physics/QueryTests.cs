@@ -121,4 +121,33 @@ public class QueryTests : PhysicsFixture
         holder.Transform.Position = new Vector3(-50f, 0f, 0f);
         Assert.Single(PhysicsApi.OverlapSphere(new Vector3(0f, 0f, 50f), 1f));
     }
+    [Fact]
+    public void Circles_built_one_after_another_each_keep_their_own_size_and_place()
+    {
+        // Every circle's fixture is made from one shared shape: each must keep what it was given.
+        Sphere("small", new Vector3(0f, 0f, 0f), 0.5f, layer: A);
+        Sphere("large", new Vector3(20f, 0f, 0f), 3f, layer: A);
+        Sphere("body", new Vector3(40f, 0f, 0f), 1f, layer: A).AddComponent<Rigidbody>();
+        Steps(1);
+        Assert.Single(PhysicsApi.OverlapSphere(new Vector3(0.55f, 0f, 0f), 0.1f, 1 << A));
+        Assert.Empty(PhysicsApi.OverlapSphere(new Vector3(1.2f, 0f, 0f), 0.1f, 1 << A));
+        Assert.Equal("large", Assert.Single(PhysicsApi.OverlapSphere(new Vector3(22.5f, 0f, 0f), 0.1f, 1 << A)).GameObject.Name);
+        Assert.Equal("body", Assert.Single(PhysicsApi.OverlapSphere(new Vector3(40.8f, 0f, 0f), 0.1f, 1 << A)).GameObject.Name);
+        Assert.True(PhysicsApi.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitX, out var hit, 100f, 1 << A));
+        Assert.Equal(7f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_static_collider_put_on_another_layer_is_found_on_that_layer_only()
+    {
+        var post = Box("post", Vector3.Zero, Vector3.One, layer: A);
+        Steps(1);
+        post.Layer = B;
+        Assert.Empty(PhysicsApi.OverlapSphere(Vector3.Zero, 1f, 1 << A));
+        Assert.Single(PhysicsApi.OverlapSphere(Vector3.Zero, 1f, 1 << B));
+        // Switched off and on again it stays on its new layer.
+        post.SetActive(false);
+        post.SetActive(true);
+        Assert.Single(PhysicsApi.OverlapSphere(Vector3.Zero, 1f, 1 << B));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwick.Platform.Hosting;
 using Tarnwick.Platform.Runtime;
 
@@ -55,6 +56,27 @@ public class LifecycleTests : IDisposable
         r.Enabled = true;
         host.Step();
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Objects_built_one_after_another_wake_once_each_even_when_an_Awake_builds_another()
+    {
+        // Each build wakes its own components only: a construction batch serves one build after another.
+        host.Templates.Register("leaf", root => Add(new GameObject("leaf part", root.Transform), root.Name + ".part"));
+        host.Templates.Register("spawner", root =>
+        {
+            var r = Add(root, "spawner");
+            r.OnAwake = _ => host.Templates.Instantiate("leaf", Vector3.Zero, Quaternion.Identity, null).Name = "inner";
+        });
+        host.Templates.Instantiate("leaf", Vector3.Zero, Quaternion.Identity, null);
+        host.Templates.Instantiate("spawner", Vector3.Zero, Quaternion.Identity, null);
+        host.Templates.Instantiate("leaf", Vector3.Zero, Quaternion.Identity, null);
+        Assert.Equal(new[]
+        {
+            "leaf.part.Awake", "leaf.part.OnEnable",
+            "spawner.Awake", "leaf.part.Awake", "leaf.part.OnEnable", "spawner.OnEnable",
+            "leaf.part.Awake", "leaf.part.OnEnable",
+        }, journal);
     }
 
     [Fact]
