@@ -51,6 +51,8 @@ public sealed class TrafficSoakTests : IDisposable
         var driver = world.DriverFor(truck);
         // Slower than any car kind, so traffic in its lane draws away ahead instead of being run down.
         driver.cruiseKmh = 35f;
+        // The test keeps the gap to the car ahead itself, through the cruise speed.
+        driver.keepDistance = false;
         driver.Follow(route);
 
         var spawner = new GameObject("car spawner").AddComponent<CarSpawner>();
