@@ -13,7 +13,7 @@ namespace Tarnwick.Benchmarks.World;
 /// behind them (a single build's peak hides the builds that a collection lands in), and the cold
 /// first build of the process.
 /// <code>
-/// road-builds [N] [--sustained-low-latency] [--no-collect] [--release-apart] [--time-budget]
+/// road-builds [N] [--sustained-low-latency] [--no-collect] [--release-apart] [--time-budget[=MS]]
 /// </code>
 /// The headless host's loader creates a fixed number of objects a frame; --time-budget gives it the
 /// game's budget of milliseconds a frame instead (the desktop's way, so frames depend on the machine).
@@ -35,11 +35,14 @@ public static class RoadBuildProbe
         controller.pathInstantiator.collectAfterRelease = !args.Contains("--no-collect");
         var haul = rig.Catalogue.LongestHaul(3).Roads!;
         var loader = Tarnwick.Platform.Assets.AssetLoader.Of(host.Runtime);
-        if (args.Contains("--time-budget"))
+        var budgetArg = Array.Find(args, a => a.StartsWith("--time-budget", StringComparison.Ordinal));
+        if (budgetArg is not null)
         {
             // Setting the clock makes the budget one of time again.
             loader.TimeSource = loader.TimeSource;
             loader.WaitsForPreparations = false;
+            if (budgetArg.StartsWith("--time-budget=", StringComparison.Ordinal))
+                loader.FrameBudgetMilliseconds = double.Parse(budgetArg["--time-budget=".Length..], CultureInfo.InvariantCulture);
         }
         host.RunFrames(2);
 
