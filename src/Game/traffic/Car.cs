@@ -109,7 +109,7 @@ public sealed class Car : Behaviour
     private float closestToNode;
     private float stalledFor;
 
-    /// <summary>Driving, but no nearer its target for <see cref="STALL_SECONDS"/>.</summary>
+    /// <summary>Driving, but no nearer its target (or standing at the end of its road) for <see cref="STALL_SECONDS"/>.</summary>
     public bool Stalled => stalledFor >= STALL_SECONDS;
 
     /// <summary>Fell through the ground or lost its position.</summary>
@@ -160,9 +160,20 @@ public sealed class Car : Behaviour
 
     public override void FixedUpdate()
     {
-        if (node is null || stop || LostItsRoad()) return;
+        if (stop) return;
+        if (node is null)
+        {
+            StandAtRoadEnd();
+            return;
+        }
+        if (LostItsRoad()) return;
         CheckWaypointDistance();
-        if (node is null || LostItsRoad()) return;
+        if (node is null)
+        {
+            StandAtRoadEnd();
+            return;
+        }
+        if (LostItsRoad()) return;
         ApplySteer();
         Drive();
         Braking();
@@ -182,6 +193,17 @@ public sealed class Car : Behaviour
         return true;
     }
 
+    // The lane ended with nothing traffic may take: the car brakes instead of rolling on unsteered
+    // (into the barrier or across the other lane) and counts as stalled, so the spawner takes it back.
+    private void StandAtRoadEnd()
+    {
+        wheelFL.MotorTorque = wheelFR.MotorTorque = 0f;
+        wheelFL.SteerAngle = wheelFR.SteerAngle = 0f;
+        isBraking = true;
+        Braking();
+        if (stalledFor < STALL_SECONDS) stalledFor += Time.FixedDeltaTime;
+    }
+
     /// <summary>Takes the next node once the target is within reach.</summary>
     public void CheckWaypointDistance()
     {
@@ -190,16 +212,57 @@ public sealed class Car : Behaviour
         node = GetNextNode(node);
     }
 
-    /// <summary>The first output that traffic may use, else the first output, else none.</summary>
+    /// <summary>How far ahead a choice of lanes looks for a lane end that leads nowhere (a barred exit).</summary>
+    public const int DEAD_END_LOOKAHEAD = 64;
+
+    /// <summary>
+    /// The output to drive to next, never one kept from traffic: where there is a choice, the first
+    /// that neither runs into a barred lane end nor turns back, else the first that leads on, else the
+    /// first; none when traffic may use no output.
+    /// </summary>
     public static Node? GetNextNode(Node node)
     {
         var outputs = node.outputNodes;
-        if (outputs.Length == 0) return null;
+        Node? first = null;
+        Node? leadsOn = null;
+        var usable = 0;
         for (var i = 0; i < outputs.Length; i++)
         {
-            if (outputs[i].specialRole != Node.SpecialRole.NoTraffic) return outputs[i];
+            var o = outputs[i];
+            if (o.specialRole == Node.SpecialRole.NoTraffic) continue;
+            usable++;
+            first ??= o;
         }
-        return outputs[0];
+        if (usable <= 1) return first;
+        for (var i = 0; i < outputs.Length; i++)
+        {
+            var o = outputs[i];
+            if (o.specialRole == Node.SpecialRole.NoTraffic || !LeadsOn(o)) continue;
+            if (Vector3.Dot(o.Transform.Forward, node.Transform.Forward) > -0.5f) return o;
+            leadsOn ??= o;
+        }
+        return leadsOn ?? first;
+    }
+
+    // False when the lanes from here run, without a further choice, into an end with nothing traffic may take.
+    private static bool LeadsOn(Node from)
+    {
+        var n = from;
+        for (var step = 0; step < DEAD_END_LOOKAHEAD; step++)
+        {
+            Node? only = null;
+            var usable = 0;
+            foreach (var o in n.outputNodes)
+            {
+                if (o.specialRole == Node.SpecialRole.NoTraffic) continue;
+                usable++;
+                only = o;
+            }
+            if (usable == 0) return false;
+            if (usable > 1) return true;
+            n = only!;
+        }
+        return true;
     }
 
     /// <summary>Steering angle toward a point: <see cref="maxSteerAngle"/> for one straight to the side, 0 straight ahead.</summary>

@@ -75,15 +75,65 @@ public sealed class CarTests : IDisposable
 
     [Theory]
     [InlineData(new[] { Node.SpecialRole.NoTraffic, Node.SpecialRole.No }, 1)]
-    [InlineData(new[] { Node.SpecialRole.NoTraffic, Node.SpecialRole.NoTraffic }, 0)]
+    [InlineData(new[] { Node.SpecialRole.NoTraffic, Node.SpecialRole.NoTraffic }, -1)]
     [InlineData(new[] { Node.SpecialRole.Transition, Node.SpecialRole.No }, 0)]
     [InlineData(new Node.SpecialRole[0], -1)]
-    public void The_next_node_is_the_first_output_traffic_may_use(Node.SpecialRole[] roles, int expected)
+    public void The_next_node_is_the_first_output_traffic_may_use_and_never_one_kept_from_it(Node.SpecialRole[] roles, int expected)
     {
         var from = rig.NodeAt(Vector3.Zero);
         var outputs = roles.Select((r, i) => rig.NodeAt(new Vector3(i * 3f, 0f, 10f), r)).ToList();
         foreach (var o in outputs) from.AddOutputNode(o);
         Assert.Same(expected < 0 ? null : outputs[expected], Car.GetNextNode(from));
+    }
+
+    /// <summary>A lane of <paramref name="count"/> nodes 9 m apart from <paramref name="from"/> along <paramref name="along"/>, each node facing along it.</summary>
+    private List<Node> Lane(Vector3 from, Vector3 along, int count)
+    {
+        var yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        var lane = Enumerable.Range(0, count).Select(i => rig.NodeAt(from + along * (9f * i), yaw: yaw)).ToList();
+        for (var i = 0; i + 1 < lane.Count; i++) lane[i].AddOutputNode(lane[i + 1]);
+        return lane;
+    }
+
+    [Theory]
+    // the choices at the end of a northbound lane, in output order; which one is taken
+    [InlineData("back,barred,left", "left")]
+    [InlineData("barred,back", "back")]
+    [InlineData("barred,barredtoo", "barred")]
+    [InlineData("barredbehindturn,left", "left")]
+    public void At_a_choice_the_next_node_leads_on_and_turns_back_only_when_nothing_else_does(string choices, string expected)
+    {
+        var end = Lane(Vector3.Zero, Vector3.UnitZ, 2)[^1];
+        var lanes = new Dictionary<string, List<Node>>
+        {
+            // Turning round: a lane back south that leads on.
+            ["back"] = Lane(new Vector3(7f, 0f, 9f), -Vector3.UnitZ, 4),
+            ["left"] = Lane(new Vector3(-5f, 0f, 14f), -Vector3.UnitX, 4),
+            // Straight on into an exit with nothing behind it.
+            ["barred"] = Lane(new Vector3(0f, 0f, 18f), Vector3.UnitZ, 5),
+            ["barredtoo"] = Lane(new Vector3(5f, 0f, 14f), Vector3.UnitX, 5),
+        };
+        // A barred exit whose last node also offers a way kept from traffic.
+        var behindTurn = Lane(new Vector3(2f, 0f, 18f), Vector3.UnitZ, 5);
+        behindTurn[^1].AddOutputNode(rig.NodeAt(new Vector3(8f, 0f, 60f), Node.SpecialRole.NoTraffic));
+        lanes["barredbehindturn"] = behindTurn;
+        // The two that lead on run round to their start, so no end lies ahead of them.
+        foreach (var live in new[] { lanes["back"], lanes["left"] }) live[^1].AddOutputNode(live[0]);
+        foreach (var c in choices.Split(',')) end.AddOutputNode(lanes[c][0]);
+        Assert.Same(lanes[expected][0], Car.GetNextNode(end));
+    }
+
+    [Fact]
+    public void At_the_end_of_its_road_it_brakes_there_and_stalls_for_the_spawner_to_take_back()
+    {
+        var lane = Lane(new Vector3(0f, 0f, 9f), Vector3.UnitZ, 5);
+        car.node = lane[0];
+        rig.RunUntil(() => car.node is null, 1_500, "the road's end");
+        rig.RunSeconds(Car.STALL_SECONDS + 1f);
+        Assert.InRange(car.Transform.Position.Z - lane[^1].Position.Z, -Car.NODE_REACH, 4f);
+        Assert.InRange(MathF.Abs(car.Transform.Position.X), 0f, 0.5f);
+        Assert.Equal(0f, car.wheelFL.MotorTorque);
+        Assert.True(car.Stalled);
     }
 
     [Theory]
