@@ -39,7 +39,7 @@ public static class Sandboxes
             AdSandbox.Build(runtime);
         }),
         new("traffic", "free driving with traffic", 400, static (_, runtime, _) => TrafficSandbox.Open(runtime)),
-        new("world", "one real road", 400, static (_, runtime, s) =>
+        new("world", "real roads, their cities and every piece kind", 400, static (_, runtime, s) =>
         {
             WorldPreview.Register(runtime, s.Road);
             runtime.Scenes.LoadScene(WorldPreview.SceneName);

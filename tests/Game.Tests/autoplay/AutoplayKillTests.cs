@@ -31,9 +31,14 @@ public sealed partial class AutoplayKillTests(ITestOutputHelper output)
         var delivered = 0;
         var money = 0;
         var unprinted = 0;
-        for (var kill = 1; kill <= kills; kill++)
+        // The kills, then one haul played to its end, so a delivery is checked however slow the machine is.
+        for (var kill = 1; kill <= kills + 1; kill++)
         {
-            var hauls = RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(500, 8_000)));
+            var last = kill > kills;
+            var hauls = last
+                ? RunAndKill(folder.Path, TimeSpan.FromMinutes(5), hauls: 1)
+                : RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(500, 8_000)));
+            if (last) Assert.True(hauls.Count == 1 && hauls[0].Delivered, "The run after the kills did not deliver its one haul.");
             var saved = new KeyValueFile(folder.Path, SaveStore.DefaultFileName);
             var load = saved.Load();
             var bookedNow = saved.GetInt("deliveredCargo", 0);
@@ -61,16 +66,15 @@ public sealed partial class AutoplayKillTests(ITestOutputHelper output)
             money = moneyNow;
         }
         output.WriteLine($"{kills} kills: {delivered} deliveries booked ({unprinted} killed between the booking and its line), money {money}");
-        Assert.True(delivered > 0, "No haul was delivered between the kills: the kills came too early to show anything.");
     }
 
-    private List<Haul> RunAndKill(string dataDir, TimeSpan after)
+    private List<Haul> RunAndKill(string dataDir, TimeSpan after, int hauls = 50)
     {
         var bin = Path.Combine(Repository.Root, "src", "App", "bin", Configuration, "net10.0");
         var dll = Path.Combine(bin, "tarnwick.dll");
         if (!File.Exists(dll)) throw new InvalidOperationException($"The game is not built: {dll} is missing (build the solution first).");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--headless", "--autoplay", "50", "--no-ads", "--data-dir", dataDir }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--headless", "--autoplay", hauls.ToString(CultureInfo.InvariantCulture), "--no-ads", "--data-dir", dataDir }) start.ArgumentList.Add(a);
         var lines = new List<string>();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
