@@ -22,18 +22,8 @@ public static class DrivingScreen
         // From the runtime's seed, so a replayed drive meets the same traffic.
         spawner.randomSeed = GameRuntime.Current.Random.Next(1, int.MaxValue);
         hud.emergency!.carSpawner = spawner;
-        // After a delivery the destination is rebuilt on its own while the game runs again: no car may
-        // be left driving on the roads that rebuild releases, nor a spawn spot found on them waiting.
-        game.eventDispatcher.PlayerFinishedMissionEvent += () => ClearRoads(spawner);
         game.eventDispatcher.NewCarSpawnedEvent += truck => Follow(spawner, truck);
         return hud;
-    }
-
-    private static void ClearRoads(CarSpawner spawner)
-    {
-        if (spawner.IsDestroyed) return;
-        spawner.ReturnAllCarsInPull();
-        spawner.probe?.StopSearchingNode();
     }
 
     private static void Follow(CarSpawner spawner, GameObject truck)
