@@ -22,6 +22,9 @@ public static class TransitionStitching
     /// on to that node; otherwise, if that node is a lane end, it leads on to this lane start.
     /// Stitching twice adds nothing.
     /// </summary>
+    // Called once a build but loops over every node: left to the tiered JIT, its loop is recompiled
+    // on the spot in a later build (a 10-15 ms frame); compiled optimised once, in the first build.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void StitchTransitions(IReadOnlyList<SegmentNavigationAnchor> segments, int nodeLayerMask)
     {
         ArgumentNullException.ThrowIfNull(segments);

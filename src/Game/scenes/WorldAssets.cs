@@ -44,8 +44,12 @@ public sealed class WorldAssets : IGameRegistration
     // The frame the last city scene of a runtime finished in.
     private static readonly RuntimeLocal<StrongBox<long>> LastCityFinished = new(static _ => new StrongBox<long>(-1));
 
+    /// <summary>Frames a finished city waits at most for a frame in which the loader creates nothing.</summary>
+    public const int MaxFramesWaitingForTheLoader = 30;
+
     // A part of the city per frame, then the drawing. The scene's objects and colliders all wake in
-    // the frame its load completes: the cities of a haul, loaded side by side, complete one a frame.
+    // the frame its load completes: the cities of a haul, loaded side by side, complete one a frame,
+    // and not in a frame whose start the loader already spent creating road pieces.
     private static IEnumerator BuildCity(CityDefinition city)
     {
         CityNavigationAnchor? anchor = null;
@@ -55,7 +59,8 @@ public sealed class WorldAssets : IGameRegistration
         WorldDressing.DressCity(anchor!.GameObject, city);
         var clock = GameRuntime.Current.Clock;
         var last = LastCityFinished.Value;
-        while (last.Value == clock.FrameCount) yield return 0.95f;
+        var loader = AssetLoader.Current;
+        for (var waited = 0; last.Value == clock.FrameCount || (loader.LastFrameCreations > 0 && waited < MaxFramesWaitingForTheLoader); waited++) yield return 0.95f;
         last.Value = clock.FrameCount;
     }
 }

@@ -55,6 +55,9 @@ public partial class PathInstantiator : Behaviour
     /// <summary>True while a build is loading (or waiting for the one before it).</summary>
     public bool IsBuilding => !building.IsCompleted;
 
+    // Whether the current build found nothing standing to release (the first build of a world).
+    private bool startedEmpty;
+
     // Every load the current build asked for (city scenes and road pieces), for its progress figure.
     private readonly List<AssetHandle> buildLoads = new();
 
@@ -84,6 +87,16 @@ public partial class PathInstantiator : Behaviour
         return handle;
     }
 
+    /// <summary>Loads a city scene for the build; its colliders are built into the physics world in the frame it wakes.</summary>
+    private AssetHandle<Scene> LoadCity(City city)
+    {
+        var handle = Track(Loader.LoadSceneAsync(city.asset));
+        // Otherwise the next query or step builds them: in a frame without a fixed step that is the
+        // next frame's first road piece, inside the loader's budget and far over it.
+        handle.Completed += static _ => Tarnwick.Game.WorldColliders.Settle();
+        return handle;
+    }
+
     // ---- loading ----
 
     /// <summary>
@@ -106,6 +119,13 @@ public partial class PathInstantiator : Behaviour
                 await previous;
             }
             await build();
+            if (collectAfterRelease && startedEmpty)
+            {
+                // Everything made so far (start-up data and this first world) is young and alive: moved
+                // to the oldest generation now, behind the loading screen, rather than copied a
+                // generation at a time by the young collections of later builds (8-14 ms each).
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
         }
         finally
         {
@@ -122,7 +142,7 @@ public partial class PathInstantiator : Behaviour
     {
         await ReleaseForBuild();
         if (city is null) throw new ArgumentNullException(nameof(city), "No city to build.");
-        var handle = Track(Loader.LoadSceneAsync(city.asset));
+        var handle = LoadCity(city);
         await handle.Task;
         var pc = new PathComponents { scenes = { handle }, cities = { city } };
         pathComponents.Add(pc);
@@ -157,14 +177,14 @@ public partial class PathInstantiator : Behaviour
         // The city checks run before the first wait, so a city shared by roads of one build is loaded once.
         if (!CityAlreadyCreated(path.city1))
         {
-            var h = Track(Loader.LoadSceneAsync(path.city1.asset));
+            var h = LoadCity(path.city1);
             pc.scenes.Add(h);
             waits.Add(h.Task);
         }
         pc.cities.Add(path.city1);
         if (!CityAlreadyCreated(path.city2))
         {
-            var h = Track(Loader.LoadSceneAsync(path.city2.asset));
+            var h = LoadCity(path.city2);
             pc.scenes.Add(h);
             waits.Add(h.Task);
         }
@@ -245,6 +265,7 @@ public partial class PathInstantiator : Behaviour
             releasingScenes.AddRange(pc.scenes);
         }
         var released = releasingPieces.Count > 0 || releasingScenes.Count > 0 || bordersList.Count > 0;
+        startedEmpty = !released;
         pathComponents.Clear();
         ReleaseAllData();
         if (!released) return;

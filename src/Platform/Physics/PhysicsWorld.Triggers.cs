@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld
         queuedMovers.Add(c);
     }
 
+    // Its loops run over every collider built in a step (a whole city when one loads): compiled
+    // optimised at once, since the tiered JIT would recompile it on the spot mid-loop (a long frame).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
     {
         movers.Clear();

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public PhysicsWorld(GameRuntime runtime)
     {
         this.runtime = runtime;
-        Aether = new AWorld(AVector2.Zero);
+        Aether = new AWorld(new MoversBroadPhase()) { Gravity = AVector2.Zero };
         Array.Fill(layerMasks, uint.MaxValue);
         iterations = new SolverIterations
         {

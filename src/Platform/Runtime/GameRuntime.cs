@@ -96,6 +96,9 @@ public sealed class GameRuntime : IDisposable
 
     internal CoroutineScheduler Coroutines { get; }
 
+    /// <summary>When set, each frame records where its time went (probes of long frames); null costs nothing.</summary>
+    public FrameTimings? Timings { get; set; }
+
     /// <summary>Draws the frame between LateUpdate and the end of the frame; null when headless.</summary>
     public Action<float>? Renderer { get; set; }
 
@@ -232,10 +235,14 @@ public sealed class GameRuntime : IDisposable
         clock.DeltaTime = dt;
         // Game time is the time of this frame from its start on, as Update reads it.
         clock.GameTime += dt;
+        var timings = Timings;
+        timings?.Begin();
 
         for (var i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameStart(), "frame start");
+        timings?.End(FramePhase.FrameStart);
 
         Scenes.ProcessPending();
+        timings?.End(FramePhase.SceneLoads);
 
         // Fixed steps on game time.
         clock.Accumulator += dt;
@@ -273,13 +280,16 @@ public sealed class GameRuntime : IDisposable
         if (clock.Accumulator < 0) clock.Accumulator = 0;
         clock.FixedStepsThisFrame = steps;
         clock.InterpolationAlpha = (float)Math.Clamp(clock.Accumulator / fixedDt, 0, 1);
+        timings?.End(FramePhase.FixedSteps);
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
+        timings?.End(FramePhase.Update);
 
         Coroutines.Run(Coroutine.WaitKind.NextFrame);
         SynchronizationContext.Drain();
         Dispatcher.Drain();
+        timings?.End(FramePhase.Continuations);
 
         for (var i = 0; i < systems.Count; i++)
         {
@@ -287,8 +297,10 @@ public sealed class GameRuntime : IDisposable
             try { system.Update(dt, unscaled); }
             catch (Exception e) { ReportException(e, $"update of {system.GetType().Name}"); }
         }
+        timings?.End(FramePhase.Systems);
 
         Lifecycle.RunLateUpdate();
+        timings?.End(FramePhase.LateUpdate);
 
         var alpha = clock.InterpolationAlpha;
         for (var i = 0; i < systems.Count; i++)
@@ -297,15 +309,20 @@ public sealed class GameRuntime : IDisposable
             try { system.BeforeRender(alpha); }
             catch (Exception e) { ReportException(e, $"render sync of {system.GetType().Name}"); }
         }
+        timings?.End(FramePhase.RenderSync);
         if (Renderer is not null)
         {
             try { Renderer(alpha); }
             catch (Exception e) { ReportException(e, "rendering"); }
         }
+        timings?.End(FramePhase.Render);
 
         Coroutines.Run(Coroutine.WaitKind.EndOfFrame);
+        timings?.End(FramePhase.EndOfFrame);
         FlushDestroyed();
+        timings?.End(FramePhase.Destroys);
         for (var i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameEnd(), "frame end");
+        timings?.End(FramePhase.FrameEnd);
         clock.FrameCount++;
     }
 

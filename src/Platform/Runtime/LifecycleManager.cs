@@ -179,6 +179,9 @@ internal sealed class LifecycleManager
 
     // ---- frame phases ----
 
+    // Its loop runs over every object woken in a frame (a whole city when one loads): compiled
+    // optimised at once, since the tiered JIT would recompile it on the spot mid-loop (a long frame).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void RunStarts()
     {
         if (startQueue.Count == 0) return;
