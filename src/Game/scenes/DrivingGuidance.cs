@@ -132,6 +132,8 @@ public static class DrivingGuidance
         radar.ClearFlags = CameraClearFlags.SolidColor;
         radar.BackgroundColor = WorldPalette.Grass;
         radar.Depth = -10f;
+        // The map draws the buildings as their outlined plan (on the map's layer) rather than as roofs.
+        radar.CullingMask &= ~(1 << GameLayers.Roadside);
 
         var minimap = UIFactory.Panel(screen, "minimap", new Color(0.05f, 0.07f, 0.1f, 0.85f));
         minimap.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -130f), new Vector2(MinimapSide, MinimapSide));
