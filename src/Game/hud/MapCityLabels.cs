@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Localization;
+using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
 
@@ -10,8 +11,8 @@ namespace Tarnwick.Game;
 /// <summary>
 /// The cities' names on the full map. A city on the picture is named over its north-west block,
 /// a city beyond it on the picture's edge where the way there leaves the picture, with an arrow
-/// that way. The names keep clear of each other, of the map's icons and of the close button, and
-/// are written again when the language changes. Lives on the full map's picture, so it works only
+/// that way. The names keep clear of each other, of the map's icons, the close button, the route
+/// line and the streets of the cities on the picture, and are written again when the language changes. Lives on the full map's picture, so it works only
 /// while the full map is open.
 /// </summary>
 public sealed class MapCityLabels : Behaviour
@@ -45,12 +46,16 @@ public sealed class MapCityLabels : Behaviour
     public MapIcons? icons;
     public RectTransform? closeButton;
 
+    /// <summary>The route line in the world, which no name may cover.</summary>
+    public LineRenderer? route;
+
     private Entry[] entries = [];
     private MapLabelLayout.Label[] labels = [];
     private UIRect[] placed = [];
     private int[] order = [];
     private float[] orderKey = [];
     private readonly List<UIRect> obstacles = new();
+    private readonly List<MapLabelLayout.Line> lines = new();
     private string language = string.Empty;
 
     public IReadOnlyList<Entry> Entries => entries;
@@ -60,6 +65,9 @@ public sealed class MapCityLabels : Behaviour
 
     /// <summary>The icons' and the close button's rectangles, as the last placement kept clear of them.</summary>
     public IReadOnlyList<UIRect> Obstacles => obstacles;
+
+    /// <summary>The route's and the streets' lines the last placement kept clear of.</summary>
+    public IReadOnlyList<MapLabelLayout.Line> Lines => lines;
 
     public override void LateUpdate()
     {
@@ -94,11 +102,24 @@ public sealed class MapCityLabels : Behaviour
             obstacles.Add(new UIRect(c.X - picture.Center.X, c.Y - picture.Center.Y, c.Width, c.Height));
         }
 
+        lines.Clear();
+        if (route is { } line)
+        {
+            for (var i = 1; i < line.PositionCount; i++) lines.Add(new MapLabelLayout.Line(OnPicture(line.GetPosition(i - 1)), OnPicture(line.GetPosition(i))));
+        }
+
         for (var i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
             var at = OnPicture(new Vector3(e.centre.X, 0f, e.centre.Y));
             var inside = bounds.Contains(at);
+            if (inside)
+            {
+                // The city's two streets cross at its centre and run out to its edges.
+                var half = e.size / 2f;
+                lines.Add(new MapLabelLayout.Line(OnPicture(new Vector3(e.centre.X - half.X, 0f, e.centre.Y)), OnPicture(new Vector3(e.centre.X + half.X, 0f, e.centre.Y))));
+                lines.Add(new MapLabelLayout.Line(OnPicture(new Vector3(e.centre.X, 0f, e.centre.Y - half.Y)), OnPicture(new Vector3(e.centre.X, 0f, e.centre.Y + half.Y))));
+            }
             // Over the north-west block: clear of the crossing in the middle, where the truck base and the stations are.
             var spot = inside ? OnPicture(new Vector3(e.centre.X - e.size.X / 4f, 0f, e.centre.Y + e.size.Y / 4f)) : at;
             labels[i] = new MapLabelLayout.Label(spot, inside ? e.plainSize : e.edgeSize, !inside);
@@ -120,7 +141,7 @@ public sealed class MapCityLabels : Behaviour
         Span<MapLabelLayout.Label> sorted = stackalloc MapLabelLayout.Label[labels.Length];
         for (var i = 0; i < order.Length; i++) sorted[i] = labels[order[i]];
         Span<UIRect> result = stackalloc UIRect[labels.Length];
-        MapLabelLayout.Place(sorted, CollectionsMarshal.AsSpan(obstacles), Inset(bounds, Gap), Gap, result);
+        MapLabelLayout.Place(sorted, CollectionsMarshal.AsSpan(obstacles), CollectionsMarshal.AsSpan(lines), Inset(bounds, Gap), Gap, result);
         for (var i = 0; i < order.Length; i++)
         {
             var e = entries[order[i]];
@@ -162,13 +183,14 @@ public sealed class MapCityLabels : Behaviour
     private static UIRect Inset(UIRect r, float by) => new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
 
     /// <summary>Adds a plate per city (centre on the ground, and length along x by width along z) over <paramref name="picture"/>.</summary>
-    public static MapCityLabels Create(RectTransform picture, Map map, MapIcons icons, RectTransform? closeButton, IReadOnlyList<(City City, Vector3 Centre, Vector2 Size)> cities)
+    public static MapCityLabels Create(RectTransform picture, Map map, MapIcons icons, RectTransform? closeButton, LineRenderer? route, IReadOnlyList<(City City, Vector3 Centre, Vector2 Size)> cities)
     {
         var theme = UITheme.Current;
         var labels = picture.GameObject.AddComponent<MapCityLabels>();
         labels.map = map;
         labels.icons = icons;
         labels.closeButton = closeButton;
+        labels.route = route;
         var entries = new Entry[cities.Count];
         for (var i = 0; i < cities.Count; i++)
         {

@@ -8,7 +8,9 @@ namespace Tarnwick.Game;
 /// one it asks for: clear of the labels placed before it, of the obstacles (icons, buttons) and
 /// inside the picture. A label for a place on the picture searches round its spot; a label for a
 /// place beyond the picture's edge sits on the edge where the way there leaves it, and slides
-/// along the edge when that is taken. Coordinates are the picture's (y-up), any origin.
+/// along the edge when that is taken. Obstacles are rectangles (icons, buttons) and lines (the
+/// route, streets), which a label keeps <c>gap</c> away from. Coordinates are the picture's (y-up),
+/// any origin.
 /// </summary>
 public static class MapLabelLayout
 {
@@ -18,6 +20,9 @@ public static class MapLabelLayout
     /// </summary>
     public readonly record struct Label(Vector2 Spot, Vector2 Size, bool OnEdge);
 
+    /// <summary>A line on the picture a label must not cover.</summary>
+    public readonly record struct Line(Vector2 From, Vector2 To);
+
     // How far the search goes round an inside spot, in steps of half a label.
     private const int InsideRings = 6;
 
@@ -26,7 +31,11 @@ public static class MapLabelLayout
     /// free space kept between a label and anything else. A label with no free spot takes its own
     /// spot (true is returned only when every label found a free one).
     /// </summary>
-    public static bool Place(ReadOnlySpan<Label> labels, ReadOnlySpan<UIRect> obstacles, UIRect bounds, float gap, Span<UIRect> placed)
+    public static bool Place(ReadOnlySpan<Label> labels, ReadOnlySpan<UIRect> obstacles, UIRect bounds, float gap, Span<UIRect> placed) =>
+        Place(labels, obstacles, [], bounds, gap, placed);
+
+    /// <summary>As above, also keeping clear of <paramref name="lines"/>.</summary>
+    public static bool Place(ReadOnlySpan<Label> labels, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<Line> lines, UIRect bounds, float gap, Span<UIRect> placed)
     {
         var allFree = true;
         for (var i = 0; i < labels.Length; i++)
@@ -35,8 +44,8 @@ public static class MapLabelLayout
             var inner = Inset(bounds, label.Size / 2f + new Vector2(gap));
             var first = label.OnEdge ? OnBorder(inner, label.Spot) : Clamp(inner, label.Spot);
             var found = label.OnEdge
-                ? AlongEdge(inner, first, label.Size, gap, obstacles, placed[..i], out var at)
-                : AroundSpot(inner, first, label.Size, gap, obstacles, placed[..i], out at);
+                ? AlongEdge(inner, first, label.Size, gap, obstacles, lines, placed[..i], out var at)
+                : AroundSpot(inner, first, label.Size, gap, obstacles, lines, placed[..i], out at);
             allFree &= found;
             placed[i] = Centred(found ? at : first, label.Size);
         }
@@ -69,19 +78,19 @@ public static class MapLabelLayout
         return cells.OrderBy(c => c.X * c.X + c.Y * c.Y).ThenBy(c => Math.Abs(c.X)).ThenBy(c => -c.Y).ThenBy(c => -c.X).ToArray();
     }
 
-    private static bool AroundSpot(UIRect inner, Vector2 spot, Vector2 size, float gap, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<UIRect> placed, out Vector2 at)
+    private static bool AroundSpot(UIRect inner, Vector2 spot, Vector2 size, float gap, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<Line> lines, ReadOnlySpan<UIRect> placed, out Vector2 at)
     {
         var step = new Vector2(size.X / 2f + gap, size.Y + gap);
         foreach (var (x, y) in Cells)
         {
             at = Clamp(inner, spot + new Vector2(x * step.X, y * step.Y));
-            if (IsFree(Centred(at, size), gap, obstacles, placed)) return true;
+            if (IsFree(Centred(at, size), gap, obstacles, lines, placed)) return true;
         }
         at = spot;
         return false;
     }
 
-    private static bool AlongEdge(UIRect inner, Vector2 start, Vector2 size, float gap, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<UIRect> placed, out Vector2 at)
+    private static bool AlongEdge(UIRect inner, Vector2 start, Vector2 size, float gap, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<Line> lines, ReadOnlySpan<UIRect> placed, out Vector2 at)
     {
         var perimeter = 2f * (inner.Width + inner.Height);
         var t0 = PerimeterParameter(inner, start);
@@ -92,7 +101,7 @@ public static class MapLabelLayout
             for (var s = 1; s >= -1; s -= 2)
             {
                 at = PerimeterPoint(inner, t0 + s * k * step);
-                if (IsFree(Centred(at, size), gap, obstacles, placed)) return true;
+                if (IsFree(Centred(at, size), gap, obstacles, lines, placed)) return true;
                 if (k == 0) break;
             }
         }
@@ -100,11 +109,15 @@ public static class MapLabelLayout
         return false;
     }
 
-    private static bool IsFree(UIRect r, float gap, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<UIRect> placed)
+    private static bool IsFree(UIRect r, float gap, ReadOnlySpan<UIRect> obstacles, ReadOnlySpan<Line> lines, ReadOnlySpan<UIRect> placed)
     {
         foreach (var o in obstacles)
         {
             if (Overlap(r, o, gap)) return false;
+        }
+        foreach (var l in lines)
+        {
+            if (Crosses(r, l, gap)) return false;
         }
         foreach (var p in placed)
         {
@@ -116,6 +129,35 @@ public static class MapLabelLayout
     /// <summary>True when the rectangles come nearer than <paramref name="gap"/>.</summary>
     public static bool Overlap(UIRect a, UIRect b, float gap) =>
         a.X < b.Right + gap && b.X < a.Right + gap && a.Y < b.Top + gap && b.Y < a.Top + gap;
+
+    /// <summary>True when the line comes nearer the rectangle than <paramref name="gap"/> (the rectangle grown by it is cut by the line).</summary>
+    public static bool Crosses(UIRect r, Line line, float gap)
+    {
+        var min = new Vector2(r.X - gap, r.Y - gap);
+        var max = new Vector2(r.Right + gap, r.Top + gap);
+        var d = line.To - line.From;
+        // Clip the line's parameter range to the slab of each axis in turn.
+        float t0 = 0f, t1 = 1f;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var p = axis == 0 ? line.From.X : line.From.Y;
+            var v = axis == 0 ? d.X : d.Y;
+            var lo = axis == 0 ? min.X : min.Y;
+            var hi = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (p < lo || p > hi) return false;
+                continue;
+            }
+            var a = (lo - p) / v;
+            var b = (hi - p) / v;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
 
     private static UIRect Centred(Vector2 c, Vector2 size) => new(c.X - size.X / 2f, c.Y - size.Y / 2f, size.X, size.Y);
 

@@ -10,7 +10,7 @@ public class MapCityLabelsTests
 {
     private static readonly UIRect Picture = new(-580f, -360f, 1160f, 720f);
 
-    private static void AssertClear(ReadOnlySpan<UIRect> placed, IReadOnlyList<UIRect> obstacles, UIRect bounds)
+    private static void AssertClear(ReadOnlySpan<UIRect> placed, IReadOnlyList<UIRect> obstacles, UIRect bounds, IReadOnlyList<MapLabelLayout.Line>? lines = null)
     {
         for (var i = 0; i < placed.Length; i++)
         {
@@ -18,21 +18,23 @@ public class MapCityLabelsTests
             Assert.True(r.X >= bounds.X - 0.01f && r.Y >= bounds.Y - 0.01f && r.Right <= bounds.Right + 0.01f && r.Top <= bounds.Top + 0.01f, $"name {i} at {r} leaves the picture {bounds}");
             for (var j = 0; j < i; j++) Assert.False(MapLabelLayout.Overlap(r, placed[j], 0f), $"names {j} and {i} overlap at {placed[j]} and {r}");
             foreach (var o in obstacles) Assert.False(MapLabelLayout.Overlap(r, o, 0f), $"name {i} at {r} covers {o}");
+            foreach (var l in lines ?? []) Assert.False(MapLabelLayout.Crosses(r, l, 0f), $"name {i} at {r} covers the line {l}");
         }
     }
 
     [Fact]
-    public void Names_crowding_one_edge_slide_along_it_clear_of_each_other_and_of_the_icons()
+    public void Names_crowding_one_edge_slide_along_it_clear_of_each_other_the_icons_and_the_route()
     {
-        // Ten cities far to the north, an icon and a button on the top edge.
+        // Ten cities far to the north, an icon and a button on the top edge, and the route leaving by it.
         var obstacles = new List<UIRect> { new(-30f, 300f, 60f, 60f), new(490f, 270f, 72f, 72f) };
+        var route = new List<MapLabelLayout.Line> { new(Vector2.Zero, new Vector2(40f, 400f)) };
         var labels = Enumerable.Range(0, 10).Select(i => new MapLabelLayout.Label(new Vector2(i * 10f - 50f, 9000f), new Vector2(200f, 40f), OnEdge: true)).ToArray();
         var placed = new UIRect[labels.Length];
-        Assert.True(MapLabelLayout.Place(labels, obstacles.ToArray(), Picture, 6f, placed));
-        AssertClear(placed, obstacles, Picture);
+        Assert.True(MapLabelLayout.Place(labels, obstacles.ToArray(), route.ToArray(), Picture, 6f, placed));
+        AssertClear(placed, obstacles, Picture, route);
         // The first name takes the nearest free place on the top edge; the rest stay as near the edge as they can.
         Assert.Equal(1, MapLabelLayout.NearestEdge(Picture, placed[0]));
-        Assert.True(Math.Abs(placed[0].Center.X) < 150f);
+        Assert.True(Math.Abs(placed[0].Center.X) < 250f);
     }
 
     [Fact]
@@ -75,7 +77,8 @@ public class MapCityLabelsTests
         Assert.Equal(world.Cities.Select(c => c.name).Order(), labels.Entries.Select(e => e.city.name).Order());
         Assert.NotEmpty(labels.Obstacles);
         Assert.All(labels.Placed, r => Assert.True(r.Width > 0f && r.Height > 0f));
-        AssertClear(labels.Placed.ToArray(), labels.Obstacles, labels.Bounds);
+        AssertClear(labels.Placed.ToArray(), labels.Obstacles, labels.Bounds, labels.Lines);
+        Assert.NotEmpty(labels.Lines);
         var texts = TextLocalizer.Current;
         foreach (var entry in labels.Entries)
         {
