@@ -11,36 +11,38 @@ namespace Tarnwick.Platform.Tests.Physics;
 /// </summary>
 public class BroadPhaseTests : PhysicsFixture
 {
-    [Theory]
-    [InlineData(false, 1)]    // built beside a body that has just stopped
-    [InlineData(true, 1)]     // the body has fallen asleep
-    [InlineData(false, 40)]   // among many statics built in the same step
-    public void A_static_collider_built_over_a_body_standing_still_pushes_it_out(bool asleep, int statics)
+    public enum Arrival
     {
-        var crate = Box("crate", Vector3.Zero, Vector3.One);
-        var rb = Body(crate);
-        var log = crate.AddComponent<ContactLog>();
-        Steps(asleep ? 200 : 2);
-        Assert.Equal(Vector3.Zero, crate.Transform.Position);
-
-        for (var i = 1; i < statics; i++) Box("far" + i, new Vector3(20f + 3f * i, 0f, 0f), Vector3.One);
-        Box("wall", new Vector3(0.9f, 0f, 0f), new Vector3(1f, 1f, 4f));
-        Steps(30);
-
-        Assert.Equal(1, log.Count("hit:wall"));
-        Assert.True(crate.Transform.Position.X < -0.099f, $"left inside the wall at {crate.Transform.Position}");
+        BuiltBesideAStoppedBody,
+        BuiltBesideASleepingBody,
+        BuiltAmongManyInOneStep,
+        MovedOntoASleepingBody,
     }
 
-    [Fact]
-    public void A_static_collider_moved_onto_a_body_standing_still_pushes_it_out()
+    [Theory]
+    [InlineData(Arrival.BuiltBesideAStoppedBody)]
+    [InlineData(Arrival.BuiltBesideASleepingBody)]
+    [InlineData(Arrival.BuiltAmongManyInOneStep)]
+    [InlineData(Arrival.MovedOntoASleepingBody)]
+    public void A_static_collider_arriving_over_a_body_standing_still_pushes_it_out(Arrival arrival)
     {
         var crate = Box("crate", Vector3.Zero, Vector3.One);
         Body(crate);
         var log = crate.AddComponent<ContactLog>();
-        var wall = Box("wall", new Vector3(10f, 0f, 0f), new Vector3(1f, 1f, 4f));
-        Steps(200);
+        var overlap = new Vector3(0.9f, 0f, 0f);
+        var wall = arrival == Arrival.MovedOntoASleepingBody ? Box("wall", new Vector3(10f, 0f, 0f), new Vector3(1f, 1f, 4f)) : null;
+        Steps(arrival == Arrival.BuiltBesideAStoppedBody ? 2 : 200);
+        Assert.Equal(Vector3.Zero, crate.Transform.Position);
 
-        wall.Transform.Position = new Vector3(0.9f, 0f, 0f);
+        if (wall is not null) wall.Transform.Position = overlap;
+        else
+        {
+            if (arrival == Arrival.BuiltAmongManyInOneStep)
+            {
+                for (var i = 1; i < 40; i++) Box("far" + i, new Vector3(20f + 3f * i, 0f, 0f), Vector3.One);
+            }
+            Box("wall", overlap, new Vector3(1f, 1f, 4f));
+        }
         Steps(30);
 
         Assert.Equal(1, log.Count("hit:wall"));
