@@ -40,7 +40,7 @@ public partial class LocalizationCoverageTests
         foreach (var status in Enum.GetValues<ConsentStatus>()) yield return (SettingRevokeConsentOnMobile.StatusNameKey(status), "ConsentStatus");
         foreach (var action in Enum.GetValues<InputAction>())
         {
-            foreach (var key in InputBindings.Keys(action).Where(KeyNamesText.IsNamedByWord)) yield return (KeyNamesText.TextKey(key), "key of " + action);
+            foreach (var key in InputBindings.Keys(action).Where(KeyNames.IsNamedByWord)) yield return (KeyNames.TextKey(key), "key of " + action);
         }
         var quality = Type.GetType("Tarnwick.Platform.Rendering.QualitySettings, Tarnwick.Platform")?
             .GetProperty("Names", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as IEnumerable<string>;

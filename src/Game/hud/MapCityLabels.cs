@@ -46,6 +46,9 @@ public sealed class MapCityLabels : Behaviour
     public MapIcons? icons;
     public RectTransform? closeButton;
 
+    /// <summary>Side of a map icon in metres at the minimap's scale (the full map draws them bigger).</summary>
+    public float iconSide = 18f;
+
     /// <summary>The route line in the world, which no name may cover.</summary>
     public LineRenderer? route;
 
@@ -89,7 +92,7 @@ public sealed class MapCityLabels : Behaviour
         obstacles.Clear();
         if (icons is not null)
         {
-            var side = DrivingGuidance.IconSide * icons.fullMapIconScale * scale.Y;
+            var side = iconSide * icons.fullMapIconScale * scale.Y;
             if (icons.truckMarker is { } truck) obstacles.Add(Square(OnPicture(truck.Position), side));
             if (icons.TargetIcon is { ActiveSelf: true } goal) obstacles.Add(Square(OnPicture(goal.Transform.Position), side));
             var stations = icons.StationIcons;
@@ -124,14 +127,14 @@ public sealed class MapCityLabels : Behaviour
             var spot = inside ? OnPicture(new Vector3(e.centre.X - e.size.X / 4f, 0f, e.centre.Y + e.size.Y / 4f)) : at;
             labels[i] = new MapLabelLayout.Label(spot, inside ? e.plainSize : e.edgeSize, !inside);
             order[i] = i;
-            orderKey[i] = (inside ? 0f : 1e9f) + at.LengthSquared() * 1e-3f;
+            orderKey[i] = at.LengthSquared();
         }
         // Cities on the picture first, then the others from the nearest out: the nearer, the truer its place.
         for (var i = 1; i < order.Length; i++)
         {
             var k = order[i];
             var j = i - 1;
-            while (j >= 0 && orderKey[order[j]] > orderKey[k])
+            while (j >= 0 && PlacedAfter(order[j], k))
             {
                 order[j + 1] = order[j];
                 j--;
@@ -156,6 +159,9 @@ public sealed class MapCityLabels : Behaviour
 
     /// <summary>Where each city's plate was placed in the last frame, in the order of <see cref="Entries"/> (the picture's centre is the origin).</summary>
     public IReadOnlyList<UIRect> Placed => placed;
+
+    private bool PlacedAfter(int a, int b) =>
+        labels[a].OnEdge != labels[b].OnEdge ? labels[a].OnEdge : orderKey[a] > orderKey[b];
 
     private void Rewrite(TextLocalizer texts)
     {
@@ -183,7 +189,7 @@ public sealed class MapCityLabels : Behaviour
     private static UIRect Inset(UIRect r, float by) => new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
 
     /// <summary>Adds a plate per city (centre on the ground, and length along x by width along z) over <paramref name="picture"/>.</summary>
-    public static MapCityLabels Create(RectTransform picture, Map map, MapIcons icons, RectTransform? closeButton, LineRenderer? route, IReadOnlyList<(City City, Vector3 Centre, Vector2 Size)> cities)
+    public static MapCityLabels Create(RectTransform picture, Map map, MapIcons icons, float iconSide, RectTransform? closeButton, LineRenderer? route, IReadOnlyList<(City City, Vector3 Centre, Vector2 Size)> cities)
     {
         var theme = UITheme.Current;
         var labels = picture.GameObject.AddComponent<MapCityLabels>();
@@ -191,6 +197,7 @@ public sealed class MapCityLabels : Behaviour
         labels.icons = icons;
         labels.closeButton = closeButton;
         labels.route = route;
+        labels.iconSide = iconSide;
         var entries = new Entry[cities.Count];
         for (var i = 0; i < cities.Count; i++)
         {

@@ -217,7 +217,7 @@ public sealed class SettingsController : Behaviour
             LocalizedText.Attach(name, "key" + action);
             var keys = UIFactory.Label(well, string.Empty, theme.SmallSize, TextAnchor.MiddleLeft, "keys " + action);
             keys.Wrap = false;
-            KeyNamesText.Attach(keys, action);
+            LocalizedText.Attach(keys, texts => KeyNames.Of(action, texts));
             keys.RectTransform.Place(new Vector2(0f, 1f), new Vector2(330f, y), new Vector2(150f, 40f));
             y -= 42f;
         }

@@ -104,7 +104,7 @@ public static class DrivingGuidance
         var world = WorldCatalogue.Of(GameRuntime.Current);
         var cities = world.Cities.Select(c => (c, world.CentreOf(c), new Vector2(c.length, c.width))).ToArray();
         var picture = map.map!.Transform.Find(FullMapPictureName)!.GameObject.GetComponent<RectTransform>()!;
-        MapCityLabels.Create(picture, map, icons, map.closeMapButton?.RectTransform, line, cities);
+        MapCityLabels.Create(picture, map, icons, IconSide, map.closeMapButton?.RectTransform, line, cities);
 
         // The driving view leaves the map's own drawings to the map.
         if (game.mainCamera is { } camera) camera.CullingMask &= ~(1 << GameLayers.Map);
