@@ -11,6 +11,8 @@ namespace Tarnwick.Testing;
 public sealed class TempDataFolder : IDisposable
 {
     private readonly DataPaths? previousPaths;
+    // The runtime whose paths were pointed here (null: the process's own, outside any runtime).
+    private readonly Tarnwick.Platform.Runtime.GameRuntime? owner;
 
     public TempDataFolder() : this(asGameData: false) { }
 
@@ -19,6 +21,7 @@ public sealed class TempDataFolder : IDisposable
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarnwick-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         if (!asGameData) return;
+        owner = Tarnwick.Platform.Runtime.GameRuntime.CurrentOrNull;
         previousPaths = DataPaths.Current;
         DataPaths.Current = new DataPaths(Path, ConfigPath);
         SaveStore.Reset();
@@ -40,7 +43,10 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        if (previousPaths is not null)
+        // A runtime's own paths went with it when it was disposed; putting them back now would
+        // write the process's, which the runtimes of tests running beside this one start from.
+        var ownerGone = owner is not null && !ReferenceEquals(Tarnwick.Platform.Runtime.GameRuntime.CurrentOrNull, owner);
+        if (previousPaths is not null && !ownerGone)
         {
             SaveStore.Reset();
             Preferences.Reset();

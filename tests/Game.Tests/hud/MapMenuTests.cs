@@ -8,8 +8,9 @@ namespace Tarnwick.Game.Tests.Hud;
 /// <summary>The world map of the menus over the shipped cities.</summary>
 public sealed class MapMenuTests : IDisposable
 {
-    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
+    // The runtime first: the folder then becomes this runtime's, not the process's.
     private readonly WorldRig fixture = new();
+    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
     private readonly GeneralData data = new();
     private readonly MapMenu menu;
 

@@ -13,7 +13,7 @@ namespace Tarnwick.Game.Tests.vehicle;
 /// </summary>
 public sealed class TruckRig : IDisposable
 {
-    private readonly TempDataFolder folder = TempDataFolder.AsGameData();
+    private readonly TempDataFolder folder;
 
     public sealed class Messages : IMessageLine
     {
@@ -32,6 +32,9 @@ public sealed class TruckRig : IDisposable
     public TruckRig(string truck = "truck/kestrel", Vector3 at = default, Action<SaveGameData>? beforeStart = null)
     {
         World = new WorldRig();
+        // The runtime first: the folder then becomes this runtime's, not the process's, which runtimes
+        // of tests running beside this one copy when they start (they would save into this folder).
+        folder = TempDataFolder.AsGameData();
         World.Host.Templates.Instantiate(SaveGameTemplate.Name);
         Save = SaveGameData.Instance!;
         Save.carData.CurrentTruckIndex = Array.FindIndex(Data.Instance!.trucks, t => t.asset == truck);
