@@ -303,8 +303,8 @@ public sealed class Car : Behaviour
         return leadsOn ?? first;
     }
 
-    // False when the lanes from here run, without a further choice, into an end with nothing traffic may take.
-    private static bool LeadsOn(Node from)
+    /// <summary>False when the lanes from here run, without a further choice, into an end with nothing traffic may take.</summary>
+    public static bool LeadsOn(Node from)
     {
         var n = from;
         for (var step = 0; step < DEAD_END_LOOKAHEAD; step++)
