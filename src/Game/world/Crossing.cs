@@ -7,9 +7,10 @@ namespace Tarnwick.Game;
 /// <summary>
 /// The right of way at a crossing of lanes. A vehicle on an entry's lane asks before it drives in; it
 /// may go when no vehicle already let in takes a way that crosses or meets its own, and no vehicle
-/// that asked before it, on its own entry or on a crossing way, is still waiting. Vehicles that asked
-/// in the same step go in the order of their entries. Every vehicle waits only for ones let in before
-/// it or for ones that asked before it, so the crossing never locks, and a vehicle let in leaves it.
+/// that asked before it, on its own entry or on a crossing way, is still waiting; of vehicles that first
+/// asked in the same step, the one on the earlier entry counts as first. A vehicle thus waits only for
+/// ones let in before it, which drive on through, or for ones that asked before it, so the crossing
+/// never locks and nobody waits behind later arrivals.
 /// </summary>
 public sealed class Crossing : Behaviour
 {
@@ -19,7 +20,7 @@ public sealed class Crossing : Behaviour
     /// <summary>Room for every vehicle that can be near one crossing at once.</summary>
     public const int CAPACITY = 32;
 
-    /// <summary>The last node of every lane that leads in, where a vehicle stops when it must wait; listed first, first on a tie.</summary>
+    /// <summary>The last node of every lane that leads in, where a vehicle stops when it must wait; the earlier, the first on a tie.</summary>
     public Node[] entries = [];
 
     /// <summary>The first node of every lane that leads out.</summary>
