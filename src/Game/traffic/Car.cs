@@ -152,9 +152,6 @@ public sealed class Car : Behaviour
     /// <summary>Waiting for its turn at a crossing.</summary>
     public bool IsYielding => approach is not null && ReferenceEquals(claimed, approach) && !letIn;
 
-    /// <summary>The entry of the crossing the car waits at, or none.</summary>
-    public Node? YieldingAt => IsYielding ? approachLine : null;
-
     /// <summary>From the car's centre to its front bumper.</summary>
     public float HalfLength => raycastFront.LocalPosition.Z;
 

@@ -56,10 +56,20 @@ public sealed class Crossing : Behaviour
     }
 
     /// <summary>The index of <paramref name="node"/> among the entries, or −1.</summary>
-    public int EntryIndex(Node node) => Array.IndexOf(entries, node);
+    public int EntryIndex(Node node) => IndexIn(entries, node);
 
     /// <summary>The index of <paramref name="node"/> among the exits, or −1.</summary>
-    public int ExitIndex(Node node) => Array.IndexOf(exits, node);
+    public int ExitIndex(Node node) => IndexIn(exits, node);
+
+    // By reference, without the comparer Array.IndexOf makes on first use in the middle of a drive.
+    private static int IndexIn(Node[] nodes, Node node)
+    {
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            if (ReferenceEquals(nodes[i], node)) return i;
+        }
+        return -1;
+    }
 
     /// <summary>Whether the way from one entry to one exit crosses, or ends in the same exit as, the way between another pair.</summary>
     public bool Crosses(int entryA, int exitA, int entryB, int exitB)
