@@ -19,7 +19,8 @@ public sealed class CrossingTrafficTests : IDisposable
     private const float LeaveAt = 60f;
     private const int MaxCars = TrafficScene.MaxCars;
 
-    // Every car waits at most for the ones that asked before it, each taking a few seconds through.
+    // With all eight cars at one crossing a car waits for at most the seven that asked before it, each a
+    // few seconds through; a crossing that locks keeps cars standing for minutes.
     private const float LongestWait = 60f;
 
     private sealed class Bumps : Behaviour
