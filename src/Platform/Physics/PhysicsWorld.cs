@@ -481,6 +481,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         stepStamp++;
         Sync();
         for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
+        if (joints.Count > 0) KeepJointAnglesWithinATurn();
         StepWheels(dt);
         MarkSweepStarts();
         stepping = true;
