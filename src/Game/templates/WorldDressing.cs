@@ -36,6 +36,9 @@ public static class WorldDressing
     {
         var lots = CitySkyline.Lay(root, city);
         Attach(root, Cached("city/" + city.Name, () => CityDressing.Mesh(root, city, lots)));
+        // The buildings on the skyline's layer, which the map leaves out, and their plan on the map's.
+        Attach(root, Cached("city/" + city.Name + "/skyline", () => CityDressing.SkylineMesh(root, lots)), GameLayers.Roadside);
+        Attach(root, Cached("city/" + city.Name + "/plan", () => CityDressing.FootprintMesh(root, lots)), GameLayers.Map);
     }
 
     /// <summary>Gives a lone prop (a barrier) its mesh.</summary>
@@ -52,10 +55,12 @@ public static class WorldDressing
         }));
     }
 
-    private static void Attach(GameObject root, Mesh mesh)
+    private static void Attach(GameObject root, Mesh mesh, int layer = GameLayers.Default)
     {
-        var go = new GameObject(DressingName, root.Transform);
-        MeshRenderer.Attach(go, mesh, Material);
+        var go = new GameObject(DressingName, root.Transform) { Layer = layer };
+        var renderer = MeshRenderer.Attach(go, mesh, Material);
+        // A flat plan seen only from straight above neither casts nor needs shadows.
+        if (layer == GameLayers.Map) renderer.CastShadows = false;
     }
 
     private static Mesh Cached(string key, Func<Mesh> build)
