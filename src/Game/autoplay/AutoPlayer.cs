@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Menu;
 using Tarnwick.Pathfinding;
 using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Diagnostics;
 using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
@@ -73,7 +74,6 @@ public sealed class AutoPlayer : Behaviour
     public float soloTurnRadius = 11f;
 
     private readonly List<HaulRecord> records = new();
-    private readonly List<Collider> overlaps = new(16);
     private PlayerKeys keys = null!;
     private Stage stage;
     private Station station;
@@ -504,6 +504,13 @@ public sealed class AutoPlayer : Behaviour
         }
         needRescue = true;
         rescueConfirmed = false;
+        // Where rigs get stuck is what the play is watched for.
+        var at = GameController.Instance?.player.CarController?.Transform.Position ?? Vector3.Zero;
+        var cityName = SaveGameData.Instance!.general.CurrentCity;
+        var anchor = GameController.Instance is { } game ? CityAnchor(game, cityName) : null;
+        var local = anchor is null ? at : anchor.Transform.InverseTransformPoint(at);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Tow truck called at ({at.X:0}, {at.Z:0}), ({local.X:0}, {local.Z:0}) from {cityName}'s centre, in the {stage} stage: {Driver?.Message}"));
         moneyBeforeRescue = SaveGameData.Instance!.general.Money;
     }
 
@@ -562,18 +569,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     // Room for the rig along a planned turn: nothing solid within a few metres but the rig itself.
-    private bool Clear(Vector3 point)
-    {
-        overlaps.Clear();
-        Physics.OverlapSphereNonAlloc(point, 3.5f, overlaps, (1 << GameLayers.Default) | (1 << GameLayers.Roadside), includeTriggers: false);
-        foreach (var c in overlaps)
-        {
-            if (rigRoot is not null && c.Transform.IsChildOf(rigRoot)) continue;
-            if (trailerRoot is not null && c.Transform.IsChildOf(trailerRoot)) continue;
-            return false;
-        }
-        return true;
-    }
+    private bool Clear(Vector3 point) => LanePlanner.IsClearOfSolids(point, 3.5f, rigRoot, trailerRoot);
 
     private static CityNavigationAnchor? CityAnchor(GameController game, string name) =>
         game.pathController.GetCityByName(name) is { } city ? game.pathController.pathInstantiator.TryGetCityNavAnchor(city) : null;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
 
@@ -88,6 +90,34 @@ public static class LanePlanner
         }
         return (cost, next);
     }
+
+    /// <summary>
+    /// True when nothing solid of the world (buildings, barriers, rails, shops) stands within
+    /// <paramref name="radius"/> of <paramref name="point"/>, leaving out the colliders under the given roots (the rig itself).
+    /// </summary>
+    public static bool IsClearOfSolids(Vector3 point, float radius, Transform? ignore = null, Transform? alsoIgnore = null)
+    {
+        var hits = Overlaps ??= new List<Collider>(16);
+        hits.Clear();
+        Physics.OverlapSphereNonAlloc(point, radius, hits, SolidMask, includeTriggers: false);
+        var clear = true;
+        foreach (var c in hits)
+        {
+            if (ignore is not null && c.Transform.IsChildOf(ignore)) continue;
+            if (alsoIgnore is not null && c.Transform.IsChildOf(alsoIgnore)) continue;
+            clear = false;
+            break;
+        }
+        hits.Clear();
+        return clear;
+    }
+
+    /// <summary>The layers of what stands still in the world and stops a vehicle.</summary>
+    public const int SolidMask = (1 << GameLayers.Default) | (1 << GameLayers.Roadside);
+
+    // Main thread of each runtime; reused so a check allocates nothing.
+    [ThreadStatic]
+    private static List<Collider>? Overlaps;
 
     private static Vector3 Flat(Vector3 p) => p with { Y = 0f };
 }

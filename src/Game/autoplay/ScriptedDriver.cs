@@ -324,8 +324,10 @@ public sealed class ScriptedDriver : Behaviour
             }
         }
         detours++;
-        // Onto the verge on the right first, clear of oncoming cars; then the other lane.
-        detourShift = detours % 2 == 1 ? 2f * RoadGeometry.LaneOffset : -2f * RoadGeometry.LaneOffset;
+        // Onto the verge on the right first, clear of oncoming cars, unless a rail or a wall stands
+        // there (the outside of a bend); then the other lane.
+        var verge = 2f * RoadGeometry.LaneOffset;
+        detourShift = detours % 2 == 1 && VergeIsClear(p, along, end + 26f, verge) ? verge : -verge;
         detourFrom = along;
         detourTo = end + 12f;
         Message = $"rounding {detourTo - along:0} m of standing traffic on the {(detourShift < 0f ? "other lane" : "verge")}";
@@ -337,6 +339,19 @@ public sealed class ScriptedDriver : Behaviour
         if (detourShift == 0f || s < detourFrom || s > detourTo + 14f) return 0f;
         var ramp = MathF.Min(Mathf.Clamp01((s - detourFrom) / 14f), Mathf.Clamp01((detourTo + 14f - s) / 14f));
         return detourShift * ramp;
+    }
+
+    private bool VergeIsClear(DrivePath p, float from, float to, float shift)
+    {
+        var rig = vehicle?.Transform;
+        var trailerRoot = vehicle?.AttachedTrailer?.Transform;
+        for (var s = from; s <= to; s += 3f)
+        {
+            var d = p.DirectionAt(s);
+            var point = p.PointAt(s) + new Vector3(d.Z, 0f, -d.X) * shift;
+            if (!LanePlanner.IsClearOfSolids(point, 1.8f, rig, trailerRoot)) return false;
+        }
+        return true;
     }
 
     private Vector3 Shifted(DrivePath p, float s)

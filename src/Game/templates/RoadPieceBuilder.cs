@@ -8,7 +8,8 @@ namespace Tarnwick.Game;
 /// <summary>
 /// Builds the geometry of a road piece under its root, in the piece's own frame (origin at the
 /// footprint's centre, the road entering on its own West side): lanes with nodes, the coarse
-/// segment node, the characteristic point, a barrier pivot on every opening and the station zone.
+/// segment node, the characteristic point, a barrier pivot on every opening, the station zone and the
+/// colliders of what stands beside the road.
 /// Drawing is added separately.
 /// </summary>
 public static class RoadPieceBuilder
@@ -76,6 +77,7 @@ public static class RoadPieceBuilder
             }
         }
 
+        RoadsideSolids.AddGuardRails(root, piece);
         switch (piece.Station)
         {
             case StationKind.Gas:

@@ -7,7 +7,8 @@ namespace Tarnwick.Game;
 /// A service station as a driver sees it from the road: a canopy on two pillars over a pump island
 /// (gas) or a tyre and tool stand (repair), the shop or the workshop along the back of the pad, and
 /// a pylon with the station's sign by the road. Laid out around the station zone's centre, road along X.
-/// Nothing of it is solid: a truck is put down in the zone, and the shop stands where its tail may reach.
+/// Of it only the shop is solid (see <see cref="RoadsideSolids"/>): it stands clear of a rig the tow truck
+/// puts down in the middle of the zone, trailer and all.
 /// </summary>
 public static class StationArt
 {
@@ -18,7 +19,8 @@ public static class StationArt
     {
         var depth = 4.5f;
         var height = kind == StationKind.Gas ? 4.2f : 6f;
-        return (new Vector3(6.5f, 0, -Half.Z - 3f + depth / 2f), new Vector3(11f, height, depth));
+        // From 2 m right of the zone's middle: a trailer there is 2.5 m wide.
+        return (new Vector3(7f, 0, -Half.Z - 3f + depth / 2f), new Vector3(10f, height, depth));
     }
 
     public static void Add(ArtParts art, StationKind kind, Vector3 at)

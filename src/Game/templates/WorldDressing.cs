@@ -79,7 +79,7 @@ public static class WorldDressing
 
     private static Vector3 StationCentre(PieceDefinition piece) => new(0, 0, -piece.Width / 2f + 8f);
 
-    private static RoadCentreLine[] CentreLines(PieceDefinition piece)
+    internal static RoadCentreLine[] CentreLines(PieceDefinition piece)
     {
         var hx = piece.Length / 2f;
         var hz = piece.Width / 2f;

@@ -407,6 +407,24 @@ public sealed partial class PhysicsWorld
         return PlanarMath.Rotate(PlanarMath.ToPlane(t.TransformPoint(localPoint) - t.Position), -PlanarMath.AngleOf(t.Rotation));
     }
 
+    /// <summary>
+    /// A joint measures its angle from the bodies' own angles, which keep the whole turns a body has
+    /// made and read a heading either side of south as +π or −π: a hitch standing a few degrees off
+    /// straight could read as a full turn off, and its limits would spin the bodies round. A hinge
+    /// never stands more than half a turn off, so its zero is moved by whole turns to keep it there.
+    /// </summary>
+    private void KeepJointAnglesWithinATurn()
+    {
+        const float turn = 2f * MathF.PI;
+        for (var i = 0; i < joints.Count; i++)
+        {
+            if (joints[i].Joint is not { World: not null, LimitEnabled: true } joint || joint.LowerLimit < -MathF.PI || joint.UpperLimit > MathF.PI) continue;
+            var angle = joint.JointAngle;
+            if (angle is >= -MathF.PI and <= MathF.PI) continue;
+            joint.ReferenceAngle += turn * MathF.Round(angle / turn);
+        }
+    }
+
     private void CheckJointBreaks(float dt)
     {
         for (var i = joints.Count - 1; i >= 0 && i < joints.Count; i--)

@@ -49,12 +49,30 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
+        WarmContactPool();
         Aether.ContactManager.ContactFilter = FilterContact;
         Aether.ContactManager.BeginContact = OnBeginContact;
         Aether.ContactManager.EndContact = OnEndContact;
         rayCallback = RayCallback;
         overlapCallback = OverlapCallback;
         triggerCallback = TriggerCallback;
+    }
+
+    /// <summary>Contacts made once and handed back, so that play takes them from the pool.</summary>
+    public const int WarmContacts = 64;
+
+    // A new pair of nearby colliders takes a contact from Aether's pool and makes one when the pool
+    // is empty: then the first cars to meet at a crossing would allocate in the middle of play.
+    private void WarmContactPool()
+    {
+        var far = new AVector2(-1e6f, -1e6f);
+        var mover = Aether.CreateBody(far, 0f, BodyType.Dynamic);
+        mover.CreateCircle(1f, 1f);
+        var statics = Aether.CreateBody(far, 0f, BodyType.Static);
+        for (var i = 0; i < WarmContacts; i++) statics.CreateCircle(1f, 1f);
+        Aether.Step(1e-3f, ref iterations);
+        Aether.Remove(mover);
+        Aether.Remove(statics);
     }
 
     /// <summary>The physics world of a runtime, created on first use.</summary>
@@ -481,6 +499,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         stepStamp++;
         Sync();
         for (var i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
+        if (joints.Count > 0) KeepJointAnglesWithinATurn();
         StepWheels(dt);
         MarkSweepStarts();
         stepping = true;

@@ -36,7 +36,8 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
                 ObjectCount.Objects(rig.Runtime) - world.Sum(t => Subtree(t, _ => 1)),
                 ObjectPool.Of(rig.Runtime).Kinds.Sum(k => k.Created),
                 ObjectCount.Colliders(rig.Runtime) - world.Sum(t => Subtree(t, go => go.GetComponents<Tarnwick.Platform.Physics.Collider>().Count())),
-                ObjectCount.Bodies(rig.Runtime)));
+                // Cars driving at that moment are the pool's, counted above, not bodies left behind.
+                ObjectCount.Bodies(rig.Runtime) - CarSpawner.Instance!.spawnedObjects.Count));
         });
 
         rig.RunUntil(() => player.IsDone, 5 * 90_000, "Five hauls", () => $"{player.CurrentStage}: {player.Driver?.Message}");

@@ -10,6 +10,51 @@ public sealed class HaulGuidanceScenarioTests(ITestOutputHelper output)
 {
     private const float Wanted = 135f;
 
+    public static TheoryData<string, string> EveryCityAndANeighbour()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var city in WorldRig.RealCatalogue.Cities)
+        {
+            var road = WorldRig.RealCatalogue.Paths.First(p => p.city1 == city || p.city2 == city);
+            data.Add(city.name, (road.city1 == city ? road.city2 : road.city1).name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryCityAndANeighbour))]
+    public void The_route_line_shows_from_anywhere_in_the_yard_the_zones_and_the_stations_of_the_start_city(string from, string to)
+    {
+        using var log = new LogCapture();
+        using var rig = new HaulDriveRig(from, to);
+        rig.Events.PlayerHasChoosenMission();
+        rig.Events.PlayerAttachedTrailer();
+        var city = rig.World.Instantiator.GetCityNavAnchor(rig.World.City(from));
+        var spawn = city.trailerSpawnPoint;
+        var places = new List<(string Name, Vector3 At)>
+        {
+            ("the trailer spawn", spawn.Position),
+            ("behind the trailer", spawn.Position - spawn.Forward * 15f),
+            ("in front of the trailer", spawn.Position + spawn.Forward * 25f),
+            ("beside the trailer", spawn.Position + spawn.Right * 12f),
+            ("the mission zone", city.startHaulFreight.Transform.Position),
+            ("the truck base", city.truckBase.Position),
+            ("the gas station", city.gasStation!.Position),
+            ("the repair station", city.repairStation!.Position),
+        };
+        var truck = rig.Truck;
+        foreach (var (name, at) in places)
+        {
+            truck.Transform.Position = at with { Y = 0f };
+            rig.World.RunSeconds(1.5f);
+            var points = rig.Drawer.points;
+            Assert.True(points is { Length: >= 2 }, $"no route line from {name} of {from}");
+            // The line starts at the truck's foot on the route's first link, near the truck.
+            Assert.True(Vector3.Distance(rig.Line.GetPosition(0) with { Y = 0f }, at with { Y = 0f }) < 100f, $"the line does not start by the truck at {name} of {from}");
+        }
+        Assert.DoesNotContain(log.Lines, l => l.Contains("No lane leads", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Kaluga", "Tula")]
     [InlineData("Tula", "Kaluga")]

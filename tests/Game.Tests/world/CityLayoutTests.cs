@@ -4,6 +4,7 @@ using Tarnwick.Pathfinding.Navigation;
 using Tarnwick.Platform.Mathematics;
 using Tarnwick.Platform.Physics;
 using Tarnwick.Platform.Runtime;
+using Tarnwick.Vehicles;
 using HState = Tarnwick.Pathfinding.Navigation.HierarchicalNavigationCoroutine.State;
 
 namespace Tarnwick.Game.Tests.World;
@@ -53,6 +54,36 @@ public sealed class CityLayoutTests
             var blocked = Physics.Raycast(front + right * side + Vector3.UnitY, forward, out var hit, ahead);
             Assert.False(blocked, blocked ? $"{hit.Collider.Name} stands {hit.Distance:0.0} m ahead of the coupled rig in {name}" : null);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void A_truck_from_the_mission_zone_couples_the_trailer_and_the_rig_pulls_out_through_the_yard_to_the_delivery_zone(string name)
+    {
+        using var rig = new WorldRig();
+        var anchor = Build(rig, name);
+        var spawn = anchor.trailerSpawnPoint;
+        var trailer = rig.Host.Templates.Instantiate(VehicleTemplates.SemiTrailer, spawn.Position, spawn.Rotation).GetComponent<TrailerCoupling>()!;
+        // Where a haul is taken, facing on the way the truck came in.
+        var truck = rig.SpawnTractor(anchor.startHaulFreight.Transform.Position, 0f);
+        rig.Frames(5);
+        var driver = rig.DriverFor(truck);
+        driver.Couple(trailer);
+        rig.Drive(driver, DriveStatus.Coupled, maxFrames: 9_000);
+        rig.Frames(50);
+        // Hitched where it stands: the rig does not swing round about the kingpin.
+        var bend = MathF.Abs(Mathf.DeltaAngle(Rotations.YawOf(truck.Transform.Rotation), Rotations.YawOf(trailer.Transform.Rotation)));
+        Assert.True(bend < 30f, $"the truck stands {bend:0}° off its trailer in {name} after coupling");
+
+        var zone = anchor.endHaulFreight.GameObject.GetComponent<BoxCollider>()!;
+        bool Clear(Vector3 p) => LanePlanner.IsClearOfSolids(p, 3.5f, truck.Transform, trailer.Transform);
+        var route = LanePlanner.Plan(new HierarchicalGraph([anchor]), truck.Transform.Position, truck.Transform.Forward, zone.Transform.Position, 18f, Clear);
+        Assert.True(route is not null, $"no clear way for the rig out of the yard in {name}");
+        driver.FollowInto(route, zone);
+        var start = truck.Transform.Position;
+        rig.Drive(driver, DriveStatus.Arrived, maxFrames: 12_000);
+        Assert.Same(truck, trailer.Tractor);
+        Assert.True(Vector3.Distance(truck.Transform.Position, start) > 50f);
     }
 
     [Theory]

@@ -51,6 +51,29 @@ public class AllocationTests : PhysicsFixture
     }
 
     [Fact]
+    public void Bodies_that_meet_for_the_first_time_in_a_world_allocate_nothing_for_their_contacts()
+    {
+        // Six cars on two lines that cross: each meets the others for the first time in the measured steps.
+        var cars = new List<Rigidbody>();
+        for (var i = 0; i < 3; i++)
+        {
+            var a = Body(Box("east" + i, new Vector3(-20f - i * 6f, 0f, i * 0.5f), new Vector3(1.8f, 1f, 4f)), mass: 1200f);
+            a.Velocity = new Vector3(10f, 0f, 0f);
+            var b = Body(Box("north" + i, new Vector3(i * 0.5f, 0f, -20f - i * 6f), new Vector3(1.8f, 1f, 4f)), mass: 1200f);
+            b.Velocity = new Vector3(0f, 0f, 10f);
+            cars.Add(a);
+            cars.Add(b);
+        }
+        Steps(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(cars.Any(c => c.Velocity.Length() < 9f), "the cars never met");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Bodies_gliding_past_static_colliders_close_enough_to_be_swept_allocate_nothing()
     {
         // A row of posts beside the lane, a hand's width from the bodies' sides.

@@ -66,6 +66,62 @@ public class HingeJointTests : PhysicsFixture
         Assert.True(MathF.Abs(trailer.Body.AngularVelocity.Y) < 0.005f);
     }
 
+    // A body's physics angle keeps the turns it has made, and a heading either side of north reads
+    // as nearly 0 or nearly a full turn: the hitch must see only the few degrees between the two.
+    [Theory]
+    [InlineData(350f, 10f, false, false)]
+    [InlineData(180f, 195f, true, false)]
+    [InlineData(0f, 0f, false, true)]
+    public void A_hitch_with_limits_holds_the_rig_as_it_stands_whatever_turns_the_bodies_made(float tractorYaw, float trailerYaw, bool tractorTurnedRound, bool carried)
+    {
+        static Vector3 FifthWheel(VehicleRig t) => t.Root.Transform.TransformPoint(new Vector3(0f, 0f, -1.2f));
+        static void Place(VehicleRig trailer, VehicleRig tractor, float yaw) =>
+            trailer.Root.Transform.SetPositionAndRotation(FifthWheel(tractor) - Vector3.Transform(Vector3.UnitZ, Rotations.Yaw(yaw)) * 5.5f, Rotations.Yaw(yaw));
+
+        var tractor = VehicleRig.Tractor(Vector3.Zero);
+        tractor.Root.Transform.Rotation = Rotations.Yaw(tractorYaw);
+        if (tractorTurnedRound)
+        {
+            // Round once anticlockwise and a bit, as a truck turns in a yard; the trailer stands as far off its heading as before.
+            var turned = 0f;
+            var last = tractor.Yaw;
+            while (turned > -400f)
+            {
+                tractor.Body.AngularVelocity = new Vector3(0f, -3f, 0f);
+                Steps(1);
+                turned += Mathf.DeltaAngle(last, tractor.Yaw);
+                last = tractor.Yaw;
+            }
+            tractor.Body.AngularVelocity = Vector3.Zero;
+            Steps(5);
+            trailerYaw = tractor.Yaw + Mathf.DeltaAngle(tractorYaw, trailerYaw);
+            tractorYaw = tractor.Yaw;
+        }
+        var trailer = VehicleRig.Trailer(Vector3.Zero);
+        Place(trailer, tractor, trailerYaw);
+        Steps(1);
+        var hitch = trailer.Root.AddComponent<HingeJoint>();
+        hitch.Anchor = new Vector3(0f, 0f, 5.5f);
+        hitch.ConnectedBody = tractor.Body;
+        hitch.ZeroAngle = 0f;
+        hitch.UseLimits = true;
+        hitch.Limits = new JointLimits(-80f, 80f);
+        Steps(5);
+        if (carried)
+        {
+            // Carried, as the tow truck carries a rig, to stand just either side of north.
+            tractorYaw = 355f;
+            trailerYaw = 5f;
+            tractor.Root.Transform.Rotation = Rotations.Yaw(tractorYaw);
+            Place(trailer, tractor, trailerYaw);
+        }
+        Steps(50);
+        // Standing, the rig may settle by a few degrees; spun by its limits, it turns most of a circle.
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(tractorYaw, tractor.Yaw)) < 15f, $"the tractor turned from {tractorYaw}° to {tractor.Yaw:0}°");
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(trailerYaw, trailer.Yaw)) < 15f, $"the trailer turned from {trailerYaw}° to {trailer.Yaw:0}°");
+        Assert.True(MathF.Abs(hitch.Angle) < 30f, $"hitch angle {hitch.Angle:0}°");
+    }
+
     [Fact]
     public void The_connected_anchor_is_configured_where_the_anchor_is_and_kept_when_set()
     {
