@@ -16,10 +16,12 @@ namespace Tarnwick.Benchmarks.Rendering;
 /// The real world (a road with its two cities) drawn by the real renderer from a few fixed views, as
 /// the driving scene sees it: a chase view at the truck base, one over the city, one on the open road,
 /// each with the minimap's camera drawing into its texture. Prints triangles, draw calls and the
-/// median wall time of drawing a frame (the swap included) per view. Needs a display (xvfb-run).
+/// median wall time of drawing a frame (the swap included) and the processor time of a
+/// whole frame, all threads, per view. Needs a display (xvfb-run).
 /// <code>
 /// world-render [--quality 0-5] [--frames N] [--hour H] [--no-map] [--size WxH] [--meshes] [--split]
-/// --split measures, in turns, without the minimap, without the cities' art, without the pieces' art and with no art at all.
+/// --split measures, in turns, without the minimap, without the cities' art, without the pieces' art, without
+/// the ground's, with the ground's alone and with no art at all.
 /// </code>
 /// </summary>
 public static class WorldRenderProbe
@@ -60,8 +62,9 @@ public static class WorldRenderProbe
             cam.FieldOfView = 60f;
             var distances = camObject.AddComponent<CameraDependingOnQualitySettings>();
             distances.cameraFarDistance = 700f;
-            distances.distances = new float[GameLayers.TrafficCar + 1];
+            distances.distances = new float[GameLayers.Detail + 1];
             distances.distances[GameLayers.TrafficCar] = 350f;
+            distances.distances[GameLayers.Detail] = DrivingScene.DetailDistance;
             distances.Apply(quality);
 
             var radar = new GameObject("probe radar").AddComponent<Camera>();
@@ -71,6 +74,8 @@ public static class WorldRenderProbe
             radar.Fog = false;
             radar.ClearFlags = CameraClearFlags.SolidColor;
             radar.Depth = -10f;
+            radar.CullingMask &= ~(1 << GameLayers.Detail);
+            radar.RenderInterval = 2;
             radar.OrthographicSize = 78f;
             radar.TargetTexture = new RenderTexture(512, 512, "probe minimap");
             radar.Enabled = withMap;
@@ -105,25 +110,33 @@ public static class WorldRenderProbe
                     ("no minimap", () => Show(dressing, _ => true, radar, false)),
                     ("no cities", () => Show(dressing, r => r.Mesh?.Name.StartsWith("city/", StringComparison.Ordinal) != true, radar, withMap)),
                     ("no pieces", () => Show(dressing, r => r.Mesh?.Name.StartsWith("piece/", StringComparison.Ordinal) != true, radar, withMap)),
+                    ("no ground", () => Show(dressing, r => r.Mesh?.Name.Contains(" Ground ", StringComparison.Ordinal) != true, radar, withMap)),
+                    ("ground only", () => Show(dressing, r => r.Mesh?.Name.Contains(" Ground ", StringComparison.Ordinal) == true, radar, withMap)),
                     ("nothing", () => Show(dressing, _ => false, radar, false)),
                 ]
                 : [("all", () => Show(dressing, _ => true, radar, withMap))];
-            const int Turns = 6;
-            var chunk = Math.Max(1, frames / Turns);
+            const int turns = 6;
+            var chunk = Math.Max(1, frames / turns);
             var times = new List<double>[variants.Length];
+            // Processor time of every thread (the software rasteriser's too) per frame: the work done, whatever else the machine runs.
+            var work = new double[variants.Length];
+            var process = Process.GetCurrentProcess();
             foreach (var view in views)
             {
                 cam.Transform.Position = view.Eye;
                 cam.Transform.LookAt(view.Target);
                 radar.Transform.SetPositionAndRotation(view.Truck + new Vector3(0, Map.CAMERA_HEIGHT, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
                 for (var v = 0; v < variants.Length; v++) times[v] = new List<double>();
+                Array.Clear(work);
                 var stats = new (long Window, int WindowDraws, long All, int Draws)[variants.Length];
-                for (var turn = 0; turn < Turns; turn++)
+                for (var turn = 0; turn < turns; turn++)
                 {
                     for (var v = 0; v < variants.Length; v++)
                     {
                         variants[v].Set();
                         for (var i = 0; i < 3; i++) Frame(rig, renderer, world);
+                        process.Refresh();
+                        var cpu = process.TotalProcessorTime;
                         for (var i = 0; i < chunk; i++)
                         {
                             rig.Frame();
@@ -133,6 +146,8 @@ public static class WorldRenderProbe
                             Raylib.EndDrawing();
                             times[v].Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                         }
+                        process.Refresh();
+                        work[v] += (process.TotalProcessorTime - cpu).TotalMilliseconds;
                         var s = renderer.Stats;
                         stats[v] = (s.WindowTriangles, s.WindowDrawCalls, s.Triangles, s.DrawCalls);
                     }
@@ -143,7 +158,7 @@ public static class WorldRenderProbe
                     var t = times[v];
                     t.Sort();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"    {variants[v].Name,-11} draw {t[t.Count / 2],6:0.00} ms (p90 {t[t.Count * 9 / 10],6:0.00}), window {stats[v].Window,7} triangles in {stats[v].WindowDraws,3} draws, all cameras {stats[v].All,7} triangles in {stats[v].Draws,3} draws"));
+                        $"    {variants[v].Name,-11} draw {t[t.Count / 2],6:0.00} ms (p90 {t[t.Count * 9 / 10],6:0.00}), work {work[v] / t.Count,6:0.00} ms, window {stats[v].Window,7} triangles in {stats[v].WindowDraws,3} draws, all cameras {stats[v].All,7} triangles in {stats[v].Draws,3} draws"));
                 }
             }
             variants[0].Set();

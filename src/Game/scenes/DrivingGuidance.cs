@@ -132,6 +132,10 @@ public static class DrivingGuidance
         radar.ClearFlags = CameraClearFlags.SolidColor;
         radar.BackgroundColor = WorldPalette.Grass;
         radar.Depth = -10f;
+        // From above, lamp posts and rails are a few pixels the map has no use for.
+        radar.CullingMask &= ~(1 << GameLayers.Detail);
+        // The map's picture is redrawn every other frame: half its cost, and a map need not move at the window's rate.
+        radar.RenderInterval = 2;
 
         var minimap = UIFactory.Panel(screen, "minimap", new Color(0.05f, 0.07f, 0.1f, 0.85f));
         minimap.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -130f), new Vector2(MinimapSide, MinimapSide));

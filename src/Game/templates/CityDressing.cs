@@ -7,7 +7,7 @@ using Mesh = Tarnwick.Platform.Rendering.Mesh;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// A city's one merged mesh: streets with kerbs, pavements, crossings and lamps, the marked zones
+/// A city's art: streets with kerbs, pavements, crossings and lamps, the marked zones
 /// a driver looks for (the mission zone in yellow, the delivery zone in green, each with a tall
 /// sign), the bays of the truck base and the trailer, the stations, and the skyline's lots.
 /// </summary>
@@ -18,7 +18,13 @@ public static class CityDressing
     private const float PavementHeight = 0.12f;
     private const float FloorHeight = 3.8f;
 
-    public static Mesh Mesh(GameObject root, CityDefinition city, IReadOnlyList<CitySkyline.Lot> lots)
+    /// <summary>Share of a block's floors whose windows are lit at night.</summary>
+    private const int LitFloorsInTen = 6;
+
+    // A lit window band stands this far off its wall: it is its own mesh, so it must not meet the wall's depth even far off.
+    private const float LitBandOffset = 0.12f;
+
+    public static ArtParts Art(GameObject root, CityDefinition city, IReadOnlyList<CitySkyline.Lot> lots)
     {
         var art = new ArtParts();
         var hx = city.Length / 2f;
@@ -35,7 +41,7 @@ public static class CityDressing
 
         var random = new Random(WorldDressing.Seed(city.Name));
         foreach (var lot in lots) AddLot(art, lot, random);
-        return art.ToMesh("city");
+        return art;
     }
 
     private static Vector3 Local(GameObject root, Transform t) => root.Transform.InverseTransformPoint(t.Position);
@@ -67,9 +73,12 @@ public static class CityDressing
                 for (var d = start + 10f; d < half - 4f; d += 30f)
                 {
                     var foot = dir * d + side * s * (c + KerbWidth + 0.5f);
+                    art.Adding = ArtParts.Sort.Small;
                     art.Box(foot + new Vector3(0, 3.6f, 0), new Vector3(0.18f, 7.2f, 0.18f), WorldPalette.LampPost);
                     art.Box(foot - side * s * 0.8f + new Vector3(0, 7.1f, 0), Across(dir * 0.3f, 1.8f, 0.12f), WorldPalette.LampPost);
+                    art.Adding = ArtParts.Sort.Lit;
                     art.Box(foot - side * s * 1.5f + new Vector3(0, 6.95f, 0), Across(dir * 0.45f, 0.6f, 0.18f), WorldPalette.Lamp);
+                    art.Adding = ArtParts.Sort.Solid;
                 }
             }
             // A zebra crossing by the crossing.
@@ -118,8 +127,10 @@ public static class CityDressing
         art.Box(corner + new Vector3(0, 8.2f, 0), new Vector3(4.2f, 2.4f, 0.3f), colour);
         art.Box(corner + new Vector3(0, 8.2f, 0), new Vector3(3.0f, 1.2f, 0.35f), WorldPalette.SignPanel);
         art.Box(corner + new Vector3(0, 8.2f, 0), new Vector3(2.2f, 0.5f, 0.4f), colour);
-        // A beacon on top, round so it reads from every side.
+        // A beacon on top, round so it reads from every side, and lit at night.
+        art.Adding = ArtParts.Sort.Lit;
         art.CylinderY(corner + new Vector3(0, 10f, 0), 0.6f, 0.9f, colour);
+        art.Adding = ArtParts.Sort.Solid;
     }
 
     private static void AddBay(ArtParts art, Vector3 at, Vector2 size, Color colour, float y)
@@ -176,8 +187,13 @@ public static class CityDressing
         {
             var y = f * FloorHeight + FloorHeight * 0.55f;
             if (y + 0.7f > size.Y - 0.6f) break;
-            art.Band(foot + new Vector3(0, y, 0), new Vector3(size.X + 0.08f, tower ? 1.8f : 1.3f, size.Z + 0.08f), window);
+            // Some floors are lived in after dark; which ones follows from the building, so it stays the same.
+            var lit = (int)((uint)WorldDressing.Seed(FormattableString.Invariant($"{foot.X},{foot.Z},{f}")) % 10) < LitFloorsInTen;
+            var grow = lit ? 2 * LitBandOffset : 0.08f;
+            art.Adding = lit ? ArtParts.Sort.Lit : ArtParts.Sort.Solid;
+            art.Band(foot + new Vector3(0, y, 0), new Vector3(size.X + grow, tower ? 1.8f : 1.3f, size.Z + grow), window);
         }
+        art.Adding = ArtParts.Sort.Solid;
         art.Box(foot + new Vector3(0, size.Y + 0.3f, 0), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), VehicleStyle.Tint(wall, 0.2f));
         art.Box(foot + new Vector3(size.X * 0.15f, size.Y + 1.2f, -size.Z * 0.1f), new Vector3(size.X * 0.3f, 1.6f, size.Z * 0.3f), WorldPalette.RoofUnit);
         if (tower)
