@@ -147,6 +147,98 @@ public sealed class ArtParts
     public Mesh ToMesh(string name) => Mesh.Merge(parts, name);
 
     /// <summary>
+    /// Leaves out the ground nobody sees: every flat rectangle (<see cref="Flat"/>) loses what later
+    /// ground parts at its height or above cover (axis-aligned rectangles, boxes and straight strips),
+    /// so a pixel of ground is drawn about once instead of in layers. A cover is taken in by
+    /// <paramref name="margin"/> on every side, so no gap opens along its edge, and a rectangle that
+    /// would split into more than <paramref name="maxPieces"/> stays whole.
+    /// </summary>
+    public void CutHiddenGround(float margin = 0.1f, int maxPieces = 48)
+    {
+        var covers = new List<(int Index, float MinX, float MinZ, float MaxX, float MaxZ, float Top)>();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (sorts[i] != Sort.Solid) continue;
+            var (mesh, place, _) = parts[i];
+            var bounds = mesh.Bounds.Transformed(place);
+            if (bounds.Max.Y > GroundTop || !FillsItsBox(mesh, place)) continue;
+            if (bounds.Size.X <= 2 * margin || bounds.Size.Z <= 2 * margin) continue;
+            covers.Add((i, bounds.Min.X + margin, bounds.Min.Z + margin, bounds.Max.X - margin, bounds.Max.Z - margin, bounds.Max.Y));
+        }
+        var pieces = new List<(float MinX, float MinZ, float MaxX, float MaxZ)>();
+        var next = new List<(float MinX, float MinZ, float MaxX, float MaxZ)>();
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            var (mesh, place, colour) = parts[i];
+            if (sorts[i] != Sort.Solid || !ReferenceEquals(mesh, UnitPlane) || !Unturned(place)) continue;
+            var y = place.M42;
+            var hx = place.M11 / 2f;
+            var hz = place.M33 / 2f;
+            pieces.Clear();
+            pieces.Add((place.M41 - hx, place.M43 - hz, place.M41 + hx, place.M43 + hz));
+            var cut = false;
+            foreach (var c in covers)
+            {
+                if (c.Index <= i || c.Top < y) continue;
+                next.Clear();
+                foreach (var r in pieces)
+                {
+                    if (c.MinX >= r.MaxX || c.MaxX <= r.MinX || c.MinZ >= r.MaxZ || c.MaxZ <= r.MinZ)
+                    {
+                        next.Add(r);
+                        continue;
+                    }
+                    cut = true;
+                    // What lies outside the cover: a band on each side, the side bands between the others.
+                    if (c.MinZ > r.MinZ) next.Add((r.MinX, r.MinZ, r.MaxX, c.MinZ));
+                    if (c.MaxZ < r.MaxZ) next.Add((r.MinX, c.MaxZ, r.MaxX, r.MaxZ));
+                    var z0 = MathF.Max(r.MinZ, c.MinZ);
+                    var z1 = MathF.Min(r.MaxZ, c.MaxZ);
+                    if (c.MinX > r.MinX) next.Add((r.MinX, z0, c.MinX, z1));
+                    if (c.MaxX < r.MaxX) next.Add((c.MaxX, z0, r.MaxX, z1));
+                }
+                (pieces, next) = (next, pieces);
+                if (pieces.Count > maxPieces) break;
+            }
+            if (!cut || pieces.Count > maxPieces) continue;
+            parts.RemoveAt(i);
+            sorts.RemoveAt(i);
+            for (var k = pieces.Count - 1; k >= 0; k--)
+            {
+                var r = pieces[k];
+                var centre = new Vector3((r.MinX + r.MaxX) / 2f, y, (r.MinZ + r.MaxZ) / 2f);
+                parts.Insert(i, (UnitPlane, Matrix4x4.CreateScale(r.MaxX - r.MinX, 1f, r.MaxZ - r.MinZ) * Matrix4x4.CreateTranslation(centre), colour));
+                sorts.Insert(i, Sort.Solid);
+            }
+            // Covers after this part moved along with it.
+            var shift = pieces.Count - 1;
+            for (var k = 0; k < covers.Count; k++)
+            {
+                if (covers[k].Index > i) covers[k] = covers[k] with { Index = covers[k].Index + shift };
+            }
+        }
+    }
+
+    private static bool Unturned(in Matrix4x4 m) =>
+        MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M13) < 1e-5f && MathF.Abs(m.M21) < 1e-5f && MathF.Abs(m.M23) < 1e-5f && MathF.Abs(m.M31) < 1e-5f && MathF.Abs(m.M32) < 1e-5f;
+
+    // Seen from above, the part covers all of its box: an unturned box or rectangle, or a four-cornered strip along the axes.
+    private static bool FillsItsBox(Mesh mesh, in Matrix4x4 place)
+    {
+        if (ReferenceEquals(mesh, UnitBox) || ReferenceEquals(mesh, UnitPlane)) return Unturned(place);
+        if (mesh.VertexCount != 4) return false;
+        var bounds = mesh.Bounds.Transformed(place);
+        foreach (var p in mesh.Positions)
+        {
+            var q = Vector3.Transform(p, place);
+            var onX = MathF.Abs(q.X - bounds.Min.X) < 1e-3f || MathF.Abs(q.X - bounds.Max.X) < 1e-3f;
+            var onZ = MathF.Abs(q.Z - bounds.Min.Z) < 1e-3f || MathF.Abs(q.Z - bounds.Max.Z) < 1e-3f;
+            if (!onX || !onZ) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The parts merged into a few meshes, so a camera culls what it does not see: one for the ground,
     /// and for each other sort one per square <paramref name="cell"/> of ground the parts stand on.
     /// Parts keep their order within a mesh. The ground comes first.

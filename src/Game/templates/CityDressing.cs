@@ -29,7 +29,7 @@ public static class CityDressing
         var art = new ArtParts();
         var hx = city.Length / 2f;
         var hz = city.Width / 2f;
-        art.Add(Platform.Rendering.Mesh.Plane(city.Length, city.Width), Matrix4x4.Identity, WorldPalette.CityGround);
+        art.Flat(Vector3.Zero, city.Length, city.Width, WorldPalette.CityGround);
         AddStreets(art, hx, hz);
 
         var anchor = root.GetComponent<CityNavigationAnchor>();

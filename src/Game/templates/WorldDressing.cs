@@ -86,7 +86,9 @@ public static class WorldDressing
         var cache = ChunkCache.Value;
         if (!cache.TryGetValue(key, out var chunks))
         {
-            chunks = build().ToChunks(key, CellSize);
+            var art = build();
+            art.CutHiddenGround();
+            chunks = art.ToChunks(key, CellSize);
             cache[key] = chunks;
         }
         return chunks;

@@ -61,6 +61,36 @@ public class WorldDressingTests
             Assert.True(c.Mesh.Bounds.Size.X <= WorldDressing.CellSize + 20f && c.Mesh.Bounds.Size.Z <= WorldDressing.CellSize + 20f, c.Mesh.Name);
     }
 
+    // A sheet loses what a later patch at its height or above covers, less a margin, and nothing else;
+    // a patch laid before it or below it cuts nothing, and what stands off the ground cuts nothing.
+    [Fact]
+    public void Ground_hidden_under_later_patches_is_left_out()
+    {
+        using var rig = new WorldRig();
+        var art = new ArtParts()
+            .Flat(new Vector3(3, 0.02f, 3), 2, 2, Color.Red)
+            .Flat(Vector3.Zero, 10, 10, Color.Green)
+            .Flat(new Vector3(-2, 0.01f, -2), 2, 2, Color.Blue)
+            .Flat(new Vector3(2, -0.01f, -2), 2, 2, Color.White)
+            .Box(new Vector3(0, 1, 2), new Vector3(2, 2, 2), Color.Gray);
+        art.CutHiddenGround(margin: 0.1f);
+        var mesh = art.ToMesh("cut");
+        var green = new List<(float MinX, float MinZ, float MaxX, float MaxZ)>();
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Indices[3 * t];
+            if (mesh.Colors![a] != Color.Green) continue;
+            var ps = new[] { mesh.Positions[a], mesh.Positions[mesh.Indices[3 * t + 1]], mesh.Positions[mesh.Indices[3 * t + 2]] };
+            green.Add((ps.Min(p => p.X), ps.Min(p => p.Z), ps.Max(p => p.X), ps.Max(p => p.Z)));
+        }
+        // Two triangles a rectangle: the sheet's area less the blue patch's, taken in by the margin.
+        var area = green.Sum(r => (r.MaxX - r.MinX) * (r.MaxZ - r.MinZ)) / 2f;
+        Assert.Equal(100f - 1.8f * 1.8f, area, 2);
+        Assert.DoesNotContain(green, r => r.MinX < -1.1f && r.MaxX > -2.9f && r.MinZ < -1.1f && r.MaxZ > -2.9f);
+        Assert.True(Vector3.Distance(new Vector3(-5, -0.01f, -5), mesh.Bounds.Min) < 1e-4f, mesh.Bounds.ToString());
+        Assert.Equal(5f, mesh.Bounds.Max.X, 4);
+    }
+
     [Fact]
     public void Lamps_and_windows_are_drawn_with_the_material_that_glows_at_night_and_lamp_posts_as_detail()
     {
