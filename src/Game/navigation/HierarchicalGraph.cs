@@ -21,6 +21,9 @@ public class HierarchicalGraph : Graph
     /// <summary>The level <see cref="GetConnections"/> answers for: 0 (lanes) or 1 (pieces).</summary>
     public int level;
 
+    // Built once a haul over every node of the world: compiled optimised at once, since the tiered
+    // JIT would otherwise recompile its loops on the spot in a later haul (a long frame mid-drive).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public HierarchicalGraph(List<SegmentNavigationAnchor> segments) : base(CountNodes(segments))
     {
         this.segments = segments;

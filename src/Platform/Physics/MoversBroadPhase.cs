@@ -55,9 +55,6 @@ internal sealed class MoversBroadPhase : IBroadPhase
         UnBufferMove(proxyId);
         RemoveMover(proxyId);
         ProxyCount--;
-        // A freed tree node keeps its data until it is reused: the fixture, its collider and, through
-        // the collider, a whole released world would live on until the next build reuses the node.
-        tree.SetUserData(proxyId, default);
         tree.RemoveProxy(proxyId);
     }
 

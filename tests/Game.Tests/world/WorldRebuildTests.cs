@@ -99,27 +99,32 @@ public class WorldRebuildTests
     }
 
     [Fact]
-    public void The_cities_of_a_haul_complete_their_loads_one_a_frame()
+    public void The_cities_of_a_haul_complete_their_loads_one_a_frame_in_frames_the_loader_left_free()
     {
         using var rig = new WorldRig();
         var haul = LongestHaul(rig);
         var cities = haul.SelectMany(r => new[] { r.city1.name, r.city2.name }).Distinct().ToList();
         Assert.True(cities.Count >= 3);
         var loadedIn = new Dictionary<string, int>();
-        var task = rig.Controller.InstantiatePath(haul);
+        // A city's wake-up is a frame's worth of work of its own: never on top of the loader's creations.
+        var createdAlongside = new Dictionary<string, int>();
         var loader = AssetLoader.Current;
+        // Pieces spread over many frames, so the cities would finish among them.
+        loader.CreationsPerFrame = 1;
+        var task = rig.Controller.InstantiatePath(haul);
         for (var frame = 0; frame < 2_000 && !task.IsCompleted; frame++)
         {
             loader.WaitForPreparations();
             rig.Frame();
             foreach (var scene in rig.Runtime.Scenes.Scenes)
             {
-                if (scene.IsLoaded && cities.Contains(scene.Name)) loadedIn.TryAdd(scene.Name, frame);
+                if (scene.IsLoaded && cities.Contains(scene.Name) && loadedIn.TryAdd(scene.Name, frame)) createdAlongside[scene.Name] = loader.LastFrameCreations;
             }
         }
         Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
         Assert.Equal(cities.Count, loadedIn.Count);
         Assert.Equal(cities.Count, loadedIn.Values.Distinct().Count());
+        Assert.All(createdAlongside, c => Assert.Equal(0, c.Value));
     }
 
     [Fact]
