@@ -41,8 +41,9 @@ public sealed class AdSandboxControls : Behaviour
         if (Input.GetKeyDown(Key.Digit4)) revoke?.Press();
         if (status is null) return;
         var network = SimulatedAdNetwork.Instance;
+        // The consent status is the settings entry's own line below the buttons, in the interface's language.
         var text = string.Create(CultureInfo.InvariantCulture,
-            $"interstitial: {Ready(network?.InterstitialLoaded)}   rewarded: {Ready(network?.IncentivizedLoaded)}\nrewards paid: {paid}\nconsent: {network?.GetConsentStatus() ?? ConsentStatus.Unknown}");
+            $"interstitial: {Ready(network?.InterstitialLoaded)}   rewarded: {Ready(network?.IncentivizedLoaded)}\nrewards paid: {paid}");
         if (text == shown) return;
         shown = text;
         status.Content = text;

@@ -1,6 +1,10 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Tarnwick.Ad;
+using Tarnwick.Menu;
+using Tarnwick.Platform.Ads;
+using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Utils;
 using Tarnwick.Vehicles;
@@ -33,6 +37,11 @@ public partial class LocalizationCoverageTests
         foreach (var name in Enum.GetNames<Cargo>()) yield return (name, "Cargo");
         foreach (var type in Enum.GetValues<TrailerType>()) yield return (type.GetStringValue() ?? type.ToString(), "TrailerType");
         foreach (var name in Enum.GetNames<SteeringMode>()) yield return (name, "SteeringMode");
+        foreach (var status in Enum.GetValues<ConsentStatus>()) yield return (SettingRevokeConsentOnMobile.StatusNameKey(status), "ConsentStatus");
+        foreach (var action in Enum.GetValues<InputAction>())
+        {
+            foreach (var key in InputBindings.Keys(action).Where(KeyNames.IsNamedByWord)) yield return (KeyNames.TextKey(key), "key of " + action);
+        }
         var quality = Type.GetType("Tarnwick.Platform.Rendering.QualitySettings, Tarnwick.Platform")?
             .GetProperty("Names", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as IEnumerable<string>;
         foreach (var name in quality ?? QualityNames) yield return (name, "quality levels");

@@ -14,6 +14,9 @@ public sealed class SettingRevokeConsentOnMobile : Behaviour
 {
     public const string StatusKey = "Settings_ConsentStatus";
 
+    /// <summary>The text key of a status's name ("consentObtained"): the player reads it in the interface's language.</summary>
+    public static string StatusNameKey(ConsentStatus status) => "consent" + status;
+
     public Button? revokeConsent;
     public Text? status;
     public GameObject? statusRestartApp;
@@ -61,7 +64,7 @@ public sealed class SettingRevokeConsentOnMobile : Behaviour
         var s = current?.GetConsentStatus() ?? ConsentStatus.Unknown;
         if (status is not null)
         {
-            status.Content = texts.GetText(StatusKey) + " " + s;
+            status.Content = texts.GetText(StatusKey) + " " + texts.GetText(StatusNameKey(s));
             status.Font = texts.GetFont();
         }
         var revocable = current is not null && s == ConsentStatus.Obtained;

@@ -215,22 +215,11 @@ public sealed class SettingsController : Behaviour
             name.Wrap = false;
             name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(theme.Padding, y), new Vector2(290f, 40f));
             LocalizedText.Attach(name, "key" + action);
-            var keys = UIFactory.Label(well, KeyNames(action), theme.SmallSize, TextAnchor.MiddleLeft, "keys " + action);
+            var keys = UIFactory.Label(well, string.Empty, theme.SmallSize, TextAnchor.MiddleLeft, "keys " + action);
             keys.Wrap = false;
+            LocalizedText.Attach(keys, texts => KeyNames.Of(action, texts));
             keys.RectTransform.Place(new Vector2(0f, 1f), new Vector2(330f, y), new Vector2(150f, 40f));
             y -= 42f;
         }
     }
-
-    public static string KeyNames(InputAction action) => string.Join(" / ", InputBindings.Keys(action).Select(KeyName));
-
-    private static string KeyName(Key key) => key switch
-    {
-        Key.Up => "↑",
-        Key.Down => "↓",
-        Key.Left => "←",
-        Key.Right => "→",
-        Key.Escape => "Esc",
-        _ => key.ToString(),
-    };
 }

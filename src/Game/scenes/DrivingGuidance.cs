@@ -27,6 +27,8 @@ public static class DrivingGuidance
 
     public const float FullMapBottom = 210f;
 
+    public const string FullMapPictureName = "full map picture";
+
     /// <summary>Orthographic size (half the height in metres) the full map shows.</summary>
     public const float FullMapCameraSize = 300f;
 
@@ -98,6 +100,12 @@ public static class DrivingGuidance
         icons.targetMaterial = IconMaterial(loader, MapIconPictures.Target);
         icons.trailerMaterial = IconMaterial(loader, MapIconPictures.Trailer);
 
+        // Every city named on the full map, over the picture and clear of the icons.
+        var world = WorldCatalogue.Of(GameRuntime.Current);
+        var cities = world.Cities.Select(c => (c, world.CentreOf(c), new Vector2(c.length, c.width))).ToArray();
+        var picture = map.map!.Transform.Find(FullMapPictureName)!.GameObject.GetComponent<RectTransform>()!;
+        MapCityLabels.Create(picture, map, icons, IconSide, map.closeMapButton?.RectTransform, line, cities);
+
         // The driving view leaves the map's own drawings to the map.
         if (game.mainCamera is { } camera) camera.CullingMask &= ~(1 << GameLayers.Map);
     }
@@ -136,6 +144,8 @@ public static class DrivingGuidance
         radar.CullingMask &= ~(1 << GameLayers.Detail);
         // The map's picture is redrawn every other frame: half its cost, and a map need not move at the window's rate.
         radar.RenderInterval = 2;
+        // The map draws the buildings as their outlined plan (on the map's layer) rather than as roofs.
+        radar.CullingMask &= ~(1 << GameLayers.Roadside);
 
         var minimap = UIFactory.Panel(screen, "minimap", new Color(0.05f, 0.07f, 0.1f, 0.85f));
         minimap.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -130f), new Vector2(MinimapSide, MinimapSide));
@@ -147,7 +157,7 @@ public static class DrivingGuidance
 
         var full = UIFactory.Panel(screen, "full map", new Color(0.05f, 0.07f, 0.1f, 0.92f));
         full.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, FullMapBottom), FullMapSize);
-        var fullPicture = RectTransform.Create("full map picture", full.RectTransform);
+        var fullPicture = RectTransform.Create(FullMapPictureName, full.RectTransform);
         fullPicture.Stretch(6f, 6f, 6f, 6f);
         fullPicture.GameObject.AddComponent<RawImage>().RenderTexture = fullTexture;
         var close = UIFactory.Button(full.RectTransform, "×", name: "close map");

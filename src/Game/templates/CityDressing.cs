@@ -7,9 +7,11 @@ using Mesh = Tarnwick.Platform.Rendering.Mesh;
 namespace Tarnwick.Game;
 
 /// <summary>
-/// A city's art: streets with kerbs, pavements, crossings and lamps, the marked zones
-/// a driver looks for (the mission zone in yellow, the delivery zone in green, each with a tall
-/// sign), the bays of the truck base and the trailer, the stations, and the skyline's lots.
+/// A city's merged meshes. The ground: streets with kerbs, pavements, crossings and lamps, the
+/// marked zones a driver looks for (the mission zone in yellow, the delivery zone in green, each
+/// with a tall sign), the bays of the truck base and the trailer, the stations and the parks. The
+/// skyline: the buildings on their lots, which the map leaves out. The map's plan: each building's
+/// footprint, flat, muted and outlined, which only the map camera draws in the skyline's place.
 /// </summary>
 public static class CityDressing
 {
@@ -24,6 +26,14 @@ public static class CityDressing
     // A lit window band stands this far off its wall: it is its own mesh, so it must not meet the wall's depth even far off.
     private const float LitBandOffset = 0.12f;
 
+    /// <summary>Width of a footprint's outline on the map, in metres: a few pixels on the minimap.</summary>
+    public const float FootprintOutline = 1.6f;
+
+    // The plan lies just over the ground patches and under every building's walls, so no camera that draws
+    // the buildings as well can see it.
+    private const float FootprintY = 0.05f;
+
+    /// <summary>The city's ground and what stands on it but the buildings.</summary>
     public static ArtParts Art(GameObject root, CityDefinition city, IReadOnlyList<CitySkyline.Lot> lots)
     {
         var art = new ArtParts();
@@ -36,12 +46,62 @@ public static class CityDressing
         if (anchor?.gasStation is { } gas) StationArt.Add(art, StationKind.Gas, Local(root, gas));
         if (anchor?.repairStation is { } repair) StationArt.Add(art, StationKind.Repair, Local(root, repair));
         foreach (var prop in root.GetComponentsInChildren<WorldProp>(includeInactive: true))
-            AddProp(art, prop.Kind, prop.Size, prop.Variant, Local(root, prop.Transform));
+        {
+            if (prop.Kind != WorldProp.PropKind.Building) AddProp(art, prop.Kind, prop.Size, prop.Variant, Local(root, prop.Transform));
+        }
         if (anchor is not null) AddZoneMarks(art, root, anchor);
 
         var random = new Random(WorldDressing.Seed(city.Name));
-        foreach (var lot in lots) AddLot(art, lot, random);
+        foreach (var lot in lots)
+        {
+            if (lot.Kind == CitySkyline.LotKind.Park) AddPark(art, lot, random);
+        }
         return art;
+    }
+
+    /// <summary>The city's buildings on their lots (the skyline's and the builder's own).</summary>
+    public static ArtParts SkylineArt(GameObject root, IReadOnlyList<CitySkyline.Lot> lots)
+    {
+        var art = new ArtParts();
+        foreach (var prop in root.GetComponentsInChildren<WorldProp>(includeInactive: true))
+        {
+            if (prop.Kind == WorldProp.PropKind.Building) AddProp(art, prop.Kind, prop.Size, prop.Variant, Local(root, prop.Transform));
+        }
+        foreach (var lot in lots)
+        {
+            if (lot.Kind != CitySkyline.LotKind.Park) AddBuildingLot(art, lot);
+        }
+        return art;
+    }
+
+    /// <summary>The buildings as the map shows them: one outlined footprint each, a shade darker for the taller kinds.</summary>
+    public static Mesh FootprintMesh(GameObject root, IReadOnlyList<CitySkyline.Lot> lots)
+    {
+        var art = new ArtParts();
+        foreach (var prop in root.GetComponentsInChildren<WorldProp>(includeInactive: true))
+        {
+            if (prop.Kind != WorldProp.PropKind.Building) continue;
+            var at = Local(root, prop.Transform);
+            AddFootprint(art, at, prop.Size.X, prop.Size.Z, WorldPalette.MapBuilding);
+        }
+        foreach (var lot in lots)
+        {
+            var fill = lot.Kind switch
+            {
+                CitySkyline.LotKind.Park => (Color?)null,
+                CitySkyline.LotKind.Tower => WorldPalette.MapTower,
+                CitySkyline.LotKind.Depot => WorldPalette.MapDepot,
+                _ => WorldPalette.MapBuilding,
+            };
+            if (fill is { } colour) AddFootprint(art, lot.Centre, lot.Size.X, lot.Size.Z, colour);
+        }
+        return art.ToMesh("city plan");
+    }
+
+    private static void AddFootprint(ArtParts art, Vector3 centre, float sizeX, float sizeZ, Color fill)
+    {
+        RoadSurface.Patch(art, centre, sizeX, sizeZ, FootprintY, WorldPalette.MapBuildingOutline);
+        RoadSurface.Patch(art, centre, sizeX - 2f * FootprintOutline, sizeZ - 2f * FootprintOutline, FootprintY + 0.005f, fill);
     }
 
     private static Vector3 Local(GameObject root, Transform t) => root.Transform.InverseTransformPoint(t.Position);
@@ -145,35 +205,35 @@ public static class CityDressing
         }
     }
 
-    private static void AddLot(ArtParts art, CitySkyline.Lot lot, Random random)
+    private static void AddPark(ArtParts art, CitySkyline.Lot lot, Random random)
     {
         var c = lot.Centre;
-        switch (lot.Kind)
+        RoadSurface.Patch(art, c, lot.Size.X, lot.Size.Z, 0.008f, WorldPalette.Meadow);
+        for (var t = 0; t < 4; t++)
         {
-            case CitySkyline.LotKind.Park:
-                RoadSurface.Patch(art, c, lot.Size.X, lot.Size.Z, 0.008f, WorldPalette.Meadow);
-                for (var t = 0; t < 4; t++)
-                {
-                    var foot = c + new Vector3((float)(random.NextDouble() - 0.5) * lot.Size.X * 0.8f, 0, (float)(random.NextDouble() - 0.5) * lot.Size.Z * 0.8f);
-                    WorldDressing.AddTree(art, foot, random, float.MaxValue, float.MaxValue);
-                }
-                break;
-            case CitySkyline.LotKind.Depot:
-                RoadSurface.Patch(art, c, lot.Size.X + 3f, lot.Size.Z + 5f, 0.008f, WorldPalette.Concrete);
-                art.BoxOnGround(c, lot.Size, 0, WorldPalette.Building(lot.Variant + 2));
-                art.Box(c + new Vector3(0, lot.Size.Y + 0.2f, 0), new Vector3(lot.Size.X + 0.3f, 0.4f, lot.Size.Z + 0.3f), WorldPalette.RoofUnit);
-                // Loading doors on both long sides.
-                for (var k = -1; k <= 1; k++)
-                {
-                    foreach (var s in new[] { 1f, -1f })
-                        art.Box(c + new Vector3(k * lot.Size.X / 3.5f, 2f, s * (lot.Size.Z / 2f + 0.03f)), new Vector3(3.6f, 4f, 0.06f), WorldPalette.DepotDoor);
-                }
-                break;
-            default:
-                RoadSurface.Patch(art, c, lot.Size.X + 4f, lot.Size.Z + 4f, 0.008f, WorldPalette.Pavement);
-                AddBuilding(art, c, lot.Size, lot.Variant, lot.Kind == CitySkyline.LotKind.Tower);
-                break;
+            var foot = c + new Vector3((float)(random.NextDouble() - 0.5) * lot.Size.X * 0.8f, 0, (float)(random.NextDouble() - 0.5) * lot.Size.Z * 0.8f);
+            WorldDressing.AddTree(art, foot, random, float.MaxValue, float.MaxValue);
         }
+    }
+
+    private static void AddBuildingLot(ArtParts art, CitySkyline.Lot lot)
+    {
+        var c = lot.Centre;
+        if (lot.Kind == CitySkyline.LotKind.Depot)
+        {
+            RoadSurface.Patch(art, c, lot.Size.X + 3f, lot.Size.Z + 5f, 0.008f, WorldPalette.Concrete);
+            art.BoxOnGround(c, lot.Size, 0, WorldPalette.Building(lot.Variant + 2));
+            art.Box(c + new Vector3(0, lot.Size.Y + 0.2f, 0), new Vector3(lot.Size.X + 0.3f, 0.4f, lot.Size.Z + 0.3f), WorldPalette.RoofUnit);
+            // Loading doors on both long sides.
+            for (var k = -1; k <= 1; k++)
+            {
+                foreach (var s in new[] { 1f, -1f })
+                    art.Box(c + new Vector3(k * lot.Size.X / 3.5f, 2f, s * (lot.Size.Z / 2f + 0.03f)), new Vector3(3.6f, 4f, 0.06f), WorldPalette.DepotDoor);
+            }
+            return;
+        }
+        RoadSurface.Patch(art, c, lot.Size.X + 4f, lot.Size.Z + 4f, 0.008f, WorldPalette.Pavement);
+        AddBuilding(art, c, lot.Size, lot.Variant, lot.Kind == CitySkyline.LotKind.Tower);
     }
 
     /// <summary>A block of flats or offices: walls, a window band round every floor, a parapet and a roof unit.</summary>

@@ -49,6 +49,9 @@ public static class WorldDressing
     {
         var lots = CitySkyline.Lay(root, city);
         Attach(root, CachedChunks("city/" + city.Name, () => CityDressing.Art(root, city, lots)));
+        // The buildings on the skyline's layer, which the map leaves out, and their plan on the map's.
+        Attach(root, CachedChunks("city/" + city.Name + "/skyline", () => CityDressing.SkylineArt(root, lots)), GameLayers.Roadside);
+        Attach(root, Cached("city/" + city.Name + "/plan", () => CityDressing.FootprintMesh(root, lots)), GameLayers.Map);
     }
 
     /// <summary>Gives a lone prop (a barrier) its mesh.</summary>
@@ -65,18 +68,19 @@ public static class WorldDressing
         }));
     }
 
-    private static void Attach(GameObject root, Mesh mesh)
+    private static void Attach(GameObject root, Mesh mesh, int layer = GameLayers.Default)
     {
-        var go = new GameObject(DressingName, root.Transform);
-        MeshRenderer.Attach(go, mesh, Material);
+        var go = new GameObject(DressingName, root.Transform) { Layer = layer };
+        var renderer = MeshRenderer.Attach(go, mesh, Material);
+        // A flat plan seen only from straight above neither casts nor needs shadows.
+        if (layer == GameLayers.Map) renderer.CastShadows = false;
     }
 
-    private static void Attach(GameObject root, List<ArtParts.Chunk> chunks)
+    private static void Attach(GameObject root, List<ArtParts.Chunk> chunks, int layer = GameLayers.Default)
     {
         foreach (var chunk in chunks)
         {
-            var go = new GameObject(DressingName, root.Transform);
-            if (chunk.Sort == ArtParts.Sort.Small) go.Layer = GameLayers.Detail;
+            var go = new GameObject(DressingName, root.Transform) { Layer = chunk.Sort == ArtParts.Sort.Small ? GameLayers.Detail : layer };
             MeshRenderer.Attach(go, chunk.Mesh, chunk.Sort == ArtParts.Sort.Lit ? LightsMaterial : Material);
         }
     }

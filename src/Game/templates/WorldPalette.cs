@@ -44,6 +44,13 @@ public static class WorldPalette
     public static readonly Color Pump = Color.FromBytes(236, 236, 232);
     public static readonly Color SignPanel = Color.FromBytes(250, 250, 246);
 
+    // Buildings on the map: muted greys a little lighter than the streets, outlined darker, so they read
+    // as blocks beside the road while the asphalt and the route line stay the strongest marks.
+    public static readonly Color MapBuilding = Color.FromBytes(146, 143, 132);
+    public static readonly Color MapTower = Color.FromBytes(130, 130, 126);
+    public static readonly Color MapDepot = Color.FromBytes(138, 133, 118);
+    public static readonly Color MapBuildingOutline = Color.FromBytes(84, 86, 84);
+
     private static readonly Color[] Fields =
     [
         Color.FromBytes(196, 174, 96), Color.FromBytes(126, 98, 70), Color.FromBytes(140, 168, 80),

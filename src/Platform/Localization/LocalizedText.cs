@@ -25,6 +25,9 @@ public sealed class LocalizedText : Behaviour
 
     public Func<string, string>? Format { get; set; }
 
+    /// <summary>Puts the text together from the current table instead of taking one key's (a text of several keys).</summary>
+    public Func<TextLocalizer, string>? Compose { get; set; }
+
     public override void OnEnable()
     {
         subscribed = TextLocalizer.Current;
@@ -43,9 +46,18 @@ public sealed class LocalizedText : Behaviour
         if (IsDestroyed || GetComponent<Text>() is not { } label) return;
         if (!GameRuntime.HasCurrent) return;
         var localizer = TextLocalizer.Current;
-        var text = localizer.GetText(key);
+        var text = Compose is null ? localizer.GetText(key) : Compose(localizer);
         label.Content = Format is null ? text : Format(text);
         label.Font = localizer.GetFont();
+    }
+
+    /// <summary>Adds a label whose text <paramref name="compose"/> puts together from the current table.</summary>
+    public static LocalizedText Attach(Text label, Func<TextLocalizer, string> compose)
+    {
+        var l = label.GameObject.AddComponent<LocalizedText>();
+        l.Compose = compose;
+        l.Refresh();
+        return l;
     }
 
     /// <summary>Adds a localized label to a text object.</summary>

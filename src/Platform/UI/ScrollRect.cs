@@ -6,11 +6,14 @@ namespace Tarnwick.Platform.UI;
 /// <summary>
 /// A scroll view: moves <see cref="Content"/> inside <see cref="Viewport"/> by dragging and by the
 /// wheel, vertically and/or horizontally, never past the content's edges (content smaller than the
-/// viewport stays at the top-left). <see cref="CenterOn"/> brings a child to the middle of the view.
+/// viewport stays at the top-left). <see cref="CenterOn"/> brings a child to the middle of the view;
+/// a child that takes the keyboard focus is scrolled into view with its focus ring.
 /// Content is best anchored at the viewport's top (anchors y = 1, pivot (0, 1)).
 /// </summary>
 public sealed class ScrollRect : Selectable
 {
+    private Selectable? followedFocus;
+
     public ScrollRect() => Focusable = false;
 
     public override void Awake()
@@ -90,6 +93,37 @@ public sealed class ScrollRect : Selectable
         var x = Horizontal && c.Width > v.Width ? Math.Clamp((v.X - (c.X + shift.X)) / (c.Width - v.Width), 0f, 1f) : NormalizedPosition.X;
         var y = Vertical && c.Height > v.Height ? Math.Clamp((v.Y - (c.Y + shift.Y)) / (c.Height - v.Height), 0f, 1f) : NormalizedPosition.Y;
         return new Vector2(x, y);
+    }
+
+    /// <summary>
+    /// Scrolls the least distance that shows <paramref name="child"/> whole with <paramref name="margin"/>
+    /// round it, as far as the edges allow; a child larger than the view shows its top (or left) end.
+    /// </summary>
+    public void ScrollIntoView(RectTransform child, float margin = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (Content is null) return;
+        LayoutNow();
+        var r = child.Rect;
+        var v = View.Rect;
+        float dx = 0f, dy = 0f;
+        if (r.X - margin < v.X) dx = v.X - (r.X - margin);
+        else if (r.Right + margin > v.Right) dx = MathF.Max(v.Right - (r.Right + margin), v.X - (r.X - margin));
+        // Layout space is y-up: moving the content up (positive) shows what lies below.
+        if (r.Top + margin > v.Top) dy = v.Top - (r.Top + margin);
+        else if (r.Y - margin < v.Y) dy = MathF.Min(v.Y - (r.Y - margin), v.Top - (r.Top + margin));
+        MoveContent(new Vector2(Horizontal ? dx : 0f, Vertical ? dy : 0f));
+    }
+
+    public override void LateUpdate()
+    {
+        if (Content is null || !GameRuntime.HasCurrent) return;
+        // Only when the focus arrives, so the wheel and dragging stay free while it rests.
+        var focused = UISystem.Current.Focused;
+        if (ReferenceEquals(focused, followedFocus)) return;
+        followedFocus = focused;
+        if (focused is not null && !ReferenceEquals(focused, this) && focused.Transform.IsChildOf(Content.Transform))
+            ScrollIntoView(focused.RectTransform, UITheme.Current.FocusRingReach);
     }
 
     private static void LayoutNow()

@@ -191,6 +191,8 @@ public static class UIFactory
             group.ChildControlsHeight = true;
         }
         group.Spacing = Theme.Spacing * 0.5f;
+        // Room for the focus ring of the first, last and side-filling items inside the clipping viewport.
+        group.Padding = Padding.All(Theme.FocusRingReach);
         group.FitContent = true;
 
         scroll.Viewport = viewport;

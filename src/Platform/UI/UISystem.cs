@@ -442,7 +442,7 @@ public sealed class UISystem : IFrameSystem
             foreach (var e in canvas.elements)
             {
                 if (e.IsDestroyed) continue;
-                if (e.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractableInHierarchy && (e.ClipRect is not { } clip || clip.Contains(e.ScreenRect.Center)))
+                if (e.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractableInHierarchy && (e.ClipRect is not { } clip || clip.Contains(e.ScreenRect.Center) || ScrollsIntoView(s)))
                     focusScratch.Add(s);
             }
             if (focusScratch.Count > 0)
@@ -453,6 +453,10 @@ public sealed class UISystem : IFrameSystem
         }
         return focusScratch;
     }
+
+    // A widget scrolled out of its list is still reached by the arrows: the list brings it into view when it takes the focus.
+    private static bool ScrollsIntoView(Selectable s) =>
+        EnclosingScroll(s) is { Content: { } content } && s.Transform.IsChildOf(content.Transform);
 
     // The screen Esc would close is the one in front: while it has widgets, the focus stays on
     // them and never wanders to the screen under its shade.

@@ -75,6 +75,9 @@ public sealed class UITheme
 
     public float FocusRingGap { get; init; } = 6f;
 
+    /// <summary>How far the focus ring reaches beyond its widget: what a clipping parent must leave free round it.</summary>
+    public float FocusRingReach => FocusRingGap + FocusRingWidth;
+
     public float CornerRadius { get; init; } = 14f;
 
     public float SmallCornerRadius { get; init; } = 8f;

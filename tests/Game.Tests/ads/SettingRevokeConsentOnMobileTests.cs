@@ -1,5 +1,6 @@
 using Tarnwick.Ad;
 using Tarnwick.Platform.Ads;
+using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Storage;
 
 namespace Tarnwick.Game.Tests.ads;
@@ -14,16 +15,18 @@ public class SettingRevokeConsentOnMobileTests
     }
 
     [Theory]
-    [InlineData(ConsentStatus.Unknown)]
-    [InlineData(ConsentStatus.Required)]
-    [InlineData(ConsentStatus.NotRequired)]
-    [InlineData(ConsentStatus.Obtained)]
-    public void The_entry_shows_the_status_by_name_and_offers_a_revoke_only_for_given_consent(ConsentStatus status)
+    [InlineData(ConsentStatus.Unknown, "unknown", "неизвестно")]
+    [InlineData(ConsentStatus.Required, "required", "требуется")]
+    [InlineData(ConsentStatus.NotRequired, "not required", "не требуется")]
+    [InlineData(ConsentStatus.Obtained, "given", "дано")]
+    public void The_entry_shows_the_status_in_the_players_language_and_offers_a_revoke_only_for_given_consent(ConsentStatus status, string english, string russian)
     {
         using var rig = new AdRig();
         Preferences.SetInt(SimulatedAdNetwork.ConsentPreferenceKey, (int)status);
         var entry = Entry(rig);
-        Assert.Equal("Consent status: " + status, entry.status!.Content);
+        Assert.Equal("Consent status: " + english, entry.status!.Content);
+        TextLocalizer.Current.SetLanguage(TextLocalizer.Russian);
+        Assert.Equal("Статус согласия: " + russian, entry.status.Content);
         Assert.Equal(status == ConsentStatus.Obtained, entry.revokeConsent!.GameObject.ActiveSelf);
         Assert.Equal(status == ConsentStatus.Obtained, entry.sizedBoxGameobject!.ActiveSelf);
         Assert.False(entry.statusRestartApp!.ActiveSelf);
@@ -37,7 +40,7 @@ public class SettingRevokeConsentOnMobileTests
         var entry = Entry(rig);
         Assert.True(entry.revokeConsent!.Press());
         Assert.True(entry.statusRestartApp!.ActiveSelf);
-        Assert.Equal("Consent status: Required", entry.status!.Content);
+        Assert.Equal("Consent status: required", entry.status!.Content);
         Assert.False(entry.revokeConsent.GameObject.ActiveSelf);
         Preferences.Reset();
         Assert.Equal(ConsentStatus.Required, rig.Network.GetConsentStatus());
@@ -49,7 +52,7 @@ public class SettingRevokeConsentOnMobileTests
         using var rig = new AdRig(withNetwork: false);
         Preferences.SetInt(SimulatedAdNetwork.ConsentPreferenceKey, (int)ConsentStatus.Obtained);
         var entry = Entry(rig);
-        Assert.Equal("Consent status: Unknown", entry.status!.Content);
+        Assert.Equal("Consent status: unknown", entry.status!.Content);
         Assert.False(entry.revokeConsent!.GameObject.ActiveSelf);
         Assert.False(entry.sizedBoxGameobject!.ActiveSelf);
     }

@@ -1,5 +1,7 @@
 using Tarnwick.Menu;
 using Tarnwick.Platform.Input;
+using Tarnwick.Platform.Localization;
+using Tarnwick.Platform.Runtime;
 using Tarnwick.Platform.UI;
 using HaulRoute = Tarnwick.Game.MissionController.HaulRoute;
 
@@ -43,6 +45,37 @@ public sealed class MissionScreensFocusTests : IDisposable
         UISystem.Current.Focus(rig.List.getJobButton);
         Keys.Press(Key.Enter);
         Assert.Equal([offers[2]], taken);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, TextLocalizer.English)]
+    [InlineData(1280, 720, TextLocalizer.Russian)]
+    [InlineData(1920, 1080, TextLocalizer.English)]
+    [InlineData(1920, 1080, TextLocalizer.Russian)]
+    public void Every_offer_row_walked_by_the_arrows_shows_its_whole_focus_ring_inside_the_list(int width, int height, string language)
+    {
+        Screen.SetSize(width, height);
+        TextLocalizer.Current.SetLanguage(language);
+        // More rows than the list shows, so the walk down and back up scrolls it.
+        var offers = new[] { "Tver", "Vladimir", "Tula", "Kaluga", "Smolensk", "Yaroslavl", "Kostroma" }.Select(Offer).ToArray();
+        rig.List.InitializeWithRoutes(offers);
+        rig.Frame();
+        var rows = rig.List.missionEntryComponentsList.Select(e => (Selectable)e.buttonChooseEntry).ToList();
+        var walk = Enumerable.Range(0, rows.Count).Select(i => (i, Key.Down)).Concat(Enumerable.Range(0, rows.Count - 1).Reverse().Select(i => (i, Key.Up)));
+        foreach (var (index, key) in walk)
+        {
+            Keys.Press(key);
+            rig.Frame();
+            Assert.Same(rows[index], UISystem.Current.Focused);
+            var row = rows[index].RectTransform;
+            var reach = UITheme.Current.FocusRingReach * row.Canvas!.ScaleFactor;
+            var r = row.ScreenRect;
+            var ring = new UIRect(r.X - reach, r.Y - reach, r.Width + 2 * reach, r.Height + 2 * reach);
+            var clip = row.ClipRect!.Value;
+            const float pixel = 0.5f;
+            Assert.True(ring.X >= clip.X - pixel && ring.Y >= clip.Y - pixel && ring.Right <= clip.Right + pixel && ring.Top <= clip.Top + pixel,
+                $"row {index} at {width}x{height}: ring {ring} leaves the list {clip}");
+        }
     }
 
     [Fact]

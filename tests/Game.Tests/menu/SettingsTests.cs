@@ -105,7 +105,10 @@ public sealed class SettingsTests : IDisposable
     {
         var settings = Panel();
         var title = settings.settingsMenu!.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Title");
+        var handbrakeKeys = settings.settingsMenu.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "keys Handbrake");
+        var throttleKeys = settings.settingsMenu.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "keys Throttle");
         Assert.Equal("Settings", title.Content);
+        Assert.Equal("Space", handbrakeKeys.Content);
 
         settings.language!.moveRightButton!.Press();
         Assert.Equal(TextLocalizer.Russian, rig.Texts.CurrentLanguage);
@@ -115,6 +118,10 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(rig.Texts.GetText("Low"), settings.graphics!.textCurrentQuailty!.Content);
         Assert.Equal(rig.Texts.GetText("settingOff"), settings.touchControls!.textCurrentState!.Content);
         Assert.Equal(rig.Texts.GetText("settingOff"), settings.display!.fullscreenText!.Content);
+        // Names of keys and states are words of the language too, not the program's own names.
+        Assert.Equal("Пробел", handbrakeKeys.Content);
+        Assert.Equal("W / ↑", throttleKeys.Content);
+        Assert.Equal("Статус согласия: неизвестно", settings.consent!.status!.Content);
 
         settings.language.moveLeftButton!.Press();
         Assert.Equal(TextLocalizer.English, rig.Texts.CurrentLanguage);

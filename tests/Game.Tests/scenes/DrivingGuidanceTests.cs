@@ -59,6 +59,9 @@ public class DrivingGuidanceTests
         Assert.True(game.mainCamera!.DrawsAt(line.GameObject.Layer, 1f));
         Assert.False(game.mainCamera.DrawsAt(GameLayers.Map, 1f));
         Assert.True(map.radarCamera!.DrawsAt(GameLayers.Map, 1f));
+        // Buildings: the driver sees them standing, the map their flat plan in place of their roofs.
+        Assert.True(game.mainCamera.DrawsAt(GameLayers.Roadside, 1f));
+        Assert.False(map.radarCamera.DrawsAt(GameLayers.Roadside, 1f));
         Assert.True(icons.TargetIcon!.ActiveSelf);
         Assert.True(Vector3.Distance(icons.TargetIcon.Transform.Position with { Y = 0 }, controller.GetGoalPosition() with { Y = 0 }) < 0.01f);
         Assert.NotEmpty(icons.StationIcons);

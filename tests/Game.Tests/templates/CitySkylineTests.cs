@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Game.Tests.World;
 using Tarnwick.Pathfinding;
 using Tarnwick.Platform.Physics;
+using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.Templates;
@@ -47,6 +48,37 @@ public class CitySkylineTests
             // Straight ahead of the truck base (north) the ground stays open to the edge.
             Assert.False(MathF.Abs(at.X - truckBase.X) < half.X + 5f && at.Z > truckBase.Z, $"building at {at} blocks the way out of the truck base");
         }
+    }
+
+    [Theory]
+    [InlineData("Moscow")]
+    [InlineData("Tula")]
+    public void The_buildings_stand_apart_from_the_ground_and_the_map_has_their_flat_plan_on_its_own_layer(string name)
+    {
+        using var rig = new WorldRig();
+        var city = rig.City(name);
+        rig.Run(rig.Controller.InstantiateCity(city));
+        var root = rig.Instantiator.GetCityNavAnchor(city).GameObject;
+        var definition = rig.Catalogue.CityDefinitions.Single(c => c.Name == name);
+        // Each layer's meshes together (the art is cut into cells), as one box.
+        var dressing = root.Transform.Children.Where(t => t.Name == WorldDressing.DressingName)
+            .GroupBy(t => t.GameObject.Layer)
+            .ToDictionary(g => g.Key, g => g.Select(t => t.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds).Aggregate((a, b) =>
+            {
+                var min = Vector3.Min(a.Min, b.Min);
+                var max = Vector3.Max(a.Max, b.Max);
+                return new Bounds((min + max) / 2f, (max - min) / 2f);
+            }));
+        Assert.Equal(new[] { GameLayers.Default, GameLayers.Map, GameLayers.Roadside, GameLayers.Detail }, dressing.Keys.Order());
+
+        // The ground keeps no building (lamps and signs stand a few metres up), the skyline holds them all.
+        Assert.True(dressing[GameLayers.Default].Max.Y < 15f, $"the ground reaches {dressing[GameLayers.Default].Max.Y:0.0} m up");
+        Assert.True(dressing[GameLayers.Roadside].Max.Y > 20f);
+        // The plan is flat on the ground, under every wall, and inside the city.
+        var plan = dressing[GameLayers.Map];
+        Assert.True(plan.Max.Y < 0.1f && plan.Min.Y > 0f, $"the plan lies from {plan.Min.Y} to {plan.Max.Y} m");
+        Assert.True(MathF.Abs(plan.Min.X) <= definition.Length / 2f && MathF.Abs(plan.Max.X) <= definition.Length / 2f);
+        Assert.True(MathF.Abs(plan.Min.Z) <= definition.Width / 2f && MathF.Abs(plan.Max.Z) <= definition.Width / 2f);
     }
 
     [Fact]

@@ -10,10 +10,12 @@ public class ScrollRectTests : UIFixture
 
     public ScrollRectTests()
     {
-        // A 300-unit high view (after its 8-unit inset) over ten 100-unit rows: 700 units of travel.
+        // A 300-unit high view (after its 8-unit inset) over ten 100-unit rows, packed without gaps: 700 units of travel.
         scroll = UIFactory.ScrollView(Root);
         scroll.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 316));
-        ((LayoutGroup)scroll.Content!.GetComponent<VerticalLayoutGroup>()!).Spacing = 0;
+        var column = (LayoutGroup)scroll.Content!.GetComponent<VerticalLayoutGroup>()!;
+        column.Spacing = 0;
+        column.Padding = default;
         for (var i = 0; i < 10; i++)
         {
             var row = UIFactory.Button(scroll.Content, $"row {i}", name: $"row{i}");
@@ -106,6 +108,7 @@ public class ScrollRectTests : UIFixture
         var strip = UIFactory.ScrollView(Root, vertical: false, name: "strip");
         strip.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(316, 200));
         strip.Content!.GetComponent<HorizontalLayoutGroup>()!.Spacing = 0;
+        strip.Content.GetComponent<HorizontalLayoutGroup>()!.Padding = default;
         var columns = new List<RectTransform>();
         for (var i = 0; i < 10; i++)
         {
