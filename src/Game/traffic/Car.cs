@@ -149,6 +149,19 @@ public sealed class Car : Behaviour
     /// </summary>
     public bool Stalled => stalledFor >= STALL_SECONDS;
 
+    /// <summary>
+    /// Stalled this long (seconds), a car is a wreck in the way: a car spun round by a crash finds no
+    /// node ahead to drive on to, and one beside the truck is always in view, so it would block the
+    /// player's way for good.
+    /// </summary>
+    public const float WRECK_SECONDS = 60f;
+
+    // Seconds in a row the car has been stalled.
+    private float stalledRun;
+
+    /// <summary>Stalled for <see cref="WRECK_SECONDS"/> in a row: taken back even where the player sees it.</summary>
+    public bool IsWreck => stalledRun >= WRECK_SECONDS;
+
     /// <summary>Waiting for its turn at a crossing.</summary>
     public bool IsYielding => approach is not null && ReferenceEquals(claimed, approach) && !letIn;
 
@@ -179,6 +192,7 @@ public sealed class Car : Behaviour
         SetLights(indicatorRightLights, false);
         progressNode = null;
         stalledFor = 0f;
+        stalledRun = 0f;
         lookedFrom = null;
         approach = null;
         approachLine = null;
@@ -208,6 +222,7 @@ public sealed class Car : Behaviour
 
     public override void FixedUpdate()
     {
+        stalledRun = Stalled ? stalledRun + Time.FixedDeltaTime : 0f;
         if (stop)
         {
             StandHit();
