@@ -32,6 +32,8 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
             var paths = rig.Game.pathController;
             var city = paths.pathInstantiator.GetCityNavAnchor(paths.GetCityByName(rig.Save.general.CurrentCity)!);
             var world = paths.pathInstantiator.SegmentAnchors.Select(a => a.Transform).Append(city.Transform).Distinct().ToList();
+            // A bump's dust puff lives 0.6 s: one may still fly when a haul ends, and it is no leftover.
+            world.AddRange(Tarnwick.Platform.Runtime.EngineObject.FindObjectsOfType<Tarnwick.Vehicles.ContactPuff>().Select(p => p.Transform));
             after.Add(new Snapshot(
                 ObjectCount.Objects(rig.Runtime) - world.Sum(t => Subtree(t, _ => 1)),
                 ObjectPool.Of(rig.Runtime).Kinds.Sum(k => k.Created),

@@ -240,7 +240,8 @@ public sealed class CarSpawnerTests : IDisposable
     [InlineData("stalled")]
     [InlineData("hit")]
     [InlineData("fallen")]
-    public void A_car_stalled_or_off_the_world_goes_back_once_out_of_view(string trouble)
+    [InlineData("wrecked in view")]
+    public void A_car_stalled_or_off_the_world_goes_back_once_out_of_view_or_wrecked(string trouble)
     {
         // One spot in the probe; its lane leads on past a wall the car cannot get by.
         var spot = rig.NodeAt(new Vector3(0f, 0f, 45f));
@@ -268,11 +269,18 @@ public sealed class CarSpawnerTests : IDisposable
         else
         {
             // Hit where it appeared: once its wait is over, no node lies near enough ahead to drive on to.
-            if (trouble == "hit") car.StopCar();
+            if (trouble != "stalled") car.StopCar();
             rig.RunSeconds(Car.STALL_SECONDS + 2f);
             Assert.True(car.Stalled, $"the car is at {car.Transform.Position}, {car.currentSpeed:0.0} km/h");
             Assert.Same(car, Assert.Single(spawner.spawnedObjects));
-            cameraObject.Transform.Rotation = Rotations.Yaw(180f);
+            if (trouble == "wrecked in view")
+            {
+                // Seen, it stays until it has stood stalled a minute in a row: then it is a wreck in the way.
+                rig.RunSeconds(Car.WRECK_SECONDS - 3f);
+                Assert.Same(car, Assert.Single(spawner.spawnedObjects));
+                rig.RunSeconds(2f);
+            }
+            else cameraObject.Transform.Rotation = Rotations.Yaw(180f);
         }
         rig.RunSeconds(1.1f);
         Assert.DoesNotContain(car, spawner.spawnedObjects);
