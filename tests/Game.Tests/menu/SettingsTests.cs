@@ -1,5 +1,6 @@
 using Tarnwick.Menu;
 using Tarnwick.Platform.Audio;
+using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
@@ -244,5 +245,35 @@ public sealed class SettingsTests : IDisposable
         rig.Scene.Frame();
 
         Assert.Empty(rig.Keys.Unreached());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Down_and_up_visit_every_row_in_order(bool steeringRowShown)
+    {
+        var settings = Panel();
+        if (steeringRowShown) settings.touchControls!.toggleButton!.Press();
+        rig.Scene.Frame();
+        string[] rows = ["graphics left", "language left", "sound slider", "sensitivity slider", "touch controls", "steering mode left", "full screen", "window size left", "Back"];
+        if (!steeringRowShown) rows = rows.Where(r => r != "steering mode left").ToArray();
+
+        UISystem.Current.Focus(settings.FirstControl!);
+        var down = Walk(Key.Down, rows.Length);
+        var up = Walk(Key.Up, rows.Length);
+
+        Assert.Equal(rows, down);
+        Assert.Equal(rows.Reverse(), up);
+    }
+
+    private string[] Walk(Key key, int count)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            seen.Add(UISystem.Current.Focused?.GameObject.Name ?? "none");
+            if (i < count - 1) rig.Keys.Press(key);
+        }
+        return [.. seen];
     }
 }
