@@ -169,6 +169,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Window_size_and_full_screen_are_stored_and_asked_of_the_window_host()
     {
+        Screen.SetSize(1280, 720); // the window opened at the stored size
         var settings = Panel();
         _ = Screen.TakeResolutionRequest();
 
@@ -188,6 +189,45 @@ public sealed class SettingsTests : IDisposable
         rig.Scene.Frame();
         Assert.False(DisplaySettings.StoredFullScreen);
     }
+
+    [Fact]
+    public void The_size_shown_is_the_windows_own_and_a_choice_from_it_is_stored()
+    {
+        Screen.SetSize(1600, 900); // started with another size than the stored one
+        var settings = Panel();
+        var display = settings.display!;
+        _ = Screen.TakeResolutionRequest();
+        Assert.Equal("1600 × 900", display.sizeText!.Content);
+        Assert.Equal((1280, 720), DisplaySettings.StoredWindowSize);
+
+        display.sizeRightButton!.Press();
+        Assert.Equal(new ResolutionRequest(1920, 1080, false), Screen.TakeResolutionRequest());
+        Assert.Equal((1920, 1080), DisplaySettings.StoredWindowSize);
+        Assert.Equal("1920 × 1080", display.sizeText.Content);
+
+        // A monitor smaller than the choice: the host gives what fits, and that is what is shown.
+        Screen.SetSize(1680, 1050);
+        rig.Scene.Frame();
+        Assert.Equal("1680 × 1050", display.sizeText.Content);
+
+        // Full screen shows, and later goes back to, the window's size.
+        display.fullscreenButton!.Press();
+        Assert.Equal(new ResolutionRequest(1680, 1050, true), Screen.TakeResolutionRequest());
+        Screen.ReportFullScreen(true);
+        Screen.SetSize(2560, 1440);
+        rig.Scene.Frame();
+        Assert.Equal("1680 × 1050", display.sizeText.Content);
+    }
+
+    [Theory]
+    [InlineData(1600, 900, 1, 1920, 1080)]
+    [InlineData(1280, 720, -1, 2560, 1440)]
+    [InlineData(1366, 768, 1, 1600, 900)]
+    [InlineData(1366, 768, -1, 1280, 720)]
+    [InlineData(800, 600, -1, 2560, 1440)]
+    [InlineData(3840, 2160, 1, 1280, 720)]
+    public void A_size_step_goes_to_the_neighbouring_offered_size_round_at_the_ends(int w, int h, int step, int ew, int eh) =>
+        Assert.Equal((ew, eh), DisplaySettings.WindowSizes[DisplaySettings.Next((w, h), step)]);
 
     [Fact]
     public void Stored_values_out_of_range_are_brought_back_logged_once_and_written_back()
