@@ -28,7 +28,6 @@ public sealed class DisplaySettings : Behaviour
     public Text? sizeText;
 
     private bool seenFullScreen;
-    private (int Width, int Height) seenSize;
     private (int Width, int Height) windowSize;
 
     public static bool StoredFullScreen
@@ -67,8 +66,7 @@ public sealed class DisplaySettings : Behaviour
     public override void Start()
     {
         seenFullScreen = Screen.FullScreen;
-        seenSize = (Screen.Width, Screen.Height);
-        windowSize = Windowed ? seenSize : StoredWindowSize;
+        windowSize = Windowed ? (Screen.Width, Screen.Height) : StoredWindowSize;
         fullscreenButton?.OnClick.Add(ToggleFullScreen);
         sizeRightButton?.OnClick.Add(() => StepSize(1));
         sizeLeftButton?.OnClick.Add(() => StepSize(-1));
@@ -82,12 +80,11 @@ public sealed class DisplaySettings : Behaviour
 
     public override void LateUpdate()
     {
-        var size = (Screen.Width, Screen.Height);
-        if (size != seenSize)
+        // Once the host has taken a request, the window's size is what it gave (a monitor smaller
+        // than the choice gives less), or what the player dragged it to.
+        if (Windowed && !Screen.ResolutionRequested && (Screen.Width, Screen.Height) != windowSize)
         {
-            // The host gave another size than asked (a monitor smaller than the choice) or the window was resized.
-            seenSize = size;
-            if (Windowed) windowSize = size;
+            windowSize = (Screen.Width, Screen.Height);
             Show();
         }
         // F11 goes straight to the window host; keep what it did.

@@ -205,18 +205,18 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((1920, 1080), DisplaySettings.StoredWindowSize);
         Assert.Equal("1920 × 1080", display.sizeText.Content);
 
-        // A monitor smaller than the choice: the host gives what fits, and that is what is shown.
-        Screen.SetSize(1680, 1050);
+        // A monitor no larger than the window was: the host keeps the size, and that is what is shown; the choice stays stored.
         rig.Scene.Frame();
-        Assert.Equal("1680 × 1050", display.sizeText.Content);
+        Assert.Equal("1600 × 900", display.sizeText.Content);
+        Assert.Equal((1920, 1080), DisplaySettings.StoredWindowSize);
 
         // Full screen shows, and later goes back to, the window's size.
         display.fullscreenButton!.Press();
-        Assert.Equal(new ResolutionRequest(1680, 1050, true), Screen.TakeResolutionRequest());
+        Assert.Equal(new ResolutionRequest(1600, 900, true), Screen.TakeResolutionRequest());
         Screen.ReportFullScreen(true);
         Screen.SetSize(2560, 1440);
         rig.Scene.Frame();
-        Assert.Equal("1680 × 1050", display.sizeText.Content);
+        Assert.Equal("1600 × 900", display.sizeText.Content);
     }
 
     [Theory]
