@@ -9,7 +9,9 @@ namespace Tarnwick.Settings;
 /// <summary>
 /// The window: full screen on or off and the window size, kept in the preferences ("fullscreen",
 /// "windowWidth", "windowHeight") and asked of the window host at once. F11 changes full screen
-/// too; that is stored as well, so the next start opens the way the player left it.
+/// too; that is stored as well, so the next start opens the way the player left it. The size shown
+/// is the window's own (a start with another size than the stored one shows that), and in full
+/// screen the size the window goes back to.
 /// </summary>
 public sealed class DisplaySettings : Behaviour
 {
@@ -26,6 +28,7 @@ public sealed class DisplaySettings : Behaviour
     public Text? sizeText;
 
     private bool seenFullScreen;
+    private (int Width, int Height) windowSize;
 
     public static bool StoredFullScreen
     {
@@ -57,9 +60,13 @@ public sealed class DisplaySettings : Behaviour
 
     private static (int Width, int Height) Nearest(int v) => v < 320 ? WindowSizes[0] : WindowSizes[^1];
 
+    /// <summary>The window's size while windowed; in full screen, the size it goes back to.</summary>
+    public (int Width, int Height) WindowSize => windowSize;
+
     public override void Start()
     {
         seenFullScreen = Screen.FullScreen;
+        windowSize = Windowed ? (Screen.Width, Screen.Height) : StoredWindowSize;
         fullscreenButton?.OnClick.Add(ToggleFullScreen);
         sizeRightButton?.OnClick.Add(() => StepSize(1));
         sizeLeftButton?.OnClick.Add(() => StepSize(-1));
@@ -69,8 +76,17 @@ public sealed class DisplaySettings : Behaviour
 
     public override void OnDestroy() => TextLocalizer.Current.LanguageChanged.Remove(Show);
 
+    private static bool Windowed => !Screen.FullScreen && !Screen.IsEmpty;
+
     public override void LateUpdate()
     {
+        // Once the host has taken a request, the window's size is what it gave (a monitor smaller
+        // than the choice gives less), or what the player dragged it to.
+        if (Windowed && !Screen.ResolutionRequested && (Screen.Width, Screen.Height) != windowSize)
+        {
+            windowSize = (Screen.Width, Screen.Height);
+            Show();
+        }
         // F11 goes straight to the window host; keep what it did.
         if (Screen.FullScreen == seenFullScreen) return;
         seenFullScreen = Screen.FullScreen;
@@ -82,23 +98,42 @@ public sealed class DisplaySettings : Behaviour
     {
         var full = !StoredFullScreen;
         StoredFullScreen = full;
-        var (w, h) = StoredWindowSize;
-        Screen.SetResolution(w, h, full);
+        Screen.SetResolution(windowSize.Width, windowSize.Height, full);
         Show();
     }
 
+    /// <summary>Chooses the offered size after (or before) the window's, round at the ends, and stores it.</summary>
     public void StepSize(int step)
     {
-        var current = StoredWindowSize;
-        var index = -1;
-        for (var i = 0; i < WindowSizes.Count; i++)
-        {
-            if (WindowSizes[i] == current) index = i;
-        }
-        index = index < 0 ? 0 : (index + step + WindowSizes.Count) % WindowSizes.Count;
-        StoredWindowSize = WindowSizes[index];
-        Screen.SetResolution(WindowSizes[index].Width, WindowSizes[index].Height, StoredFullScreen);
+        var index = Next(windowSize, step);
+        windowSize = WindowSizes[index];
+        StoredWindowSize = windowSize;
+        Screen.SetResolution(windowSize.Width, windowSize.Height, StoredFullScreen);
         Show();
+    }
+
+    /// <summary>The offered size one step from <paramref name="size"/>; from a size not offered, the nearest larger (or smaller) one.</summary>
+    public static int Next((int Width, int Height) size, int step)
+    {
+        var count = WindowSizes.Count;
+        var area = (long)size.Width * size.Height;
+        for (var i = 0; i < count; i++)
+        {
+            if (WindowSizes[i] == size) return (i + step % count + count) % count;
+        }
+        if (step > 0)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if ((long)WindowSizes[i].Width * WindowSizes[i].Height > area) return i;
+            }
+            return 0;
+        }
+        for (var i = count - 1; i >= 0; i--)
+        {
+            if ((long)WindowSizes[i].Width * WindowSizes[i].Height < area) return i;
+        }
+        return count - 1;
     }
 
     private void Show()
@@ -111,7 +146,7 @@ public sealed class DisplaySettings : Behaviour
         }
         if (sizeText is not null)
         {
-            var (w, h) = StoredWindowSize;
+            var (w, h) = windowSize;
             sizeText.Content = string.Create(CultureInfo.InvariantCulture, $"{w} × {h}");
         }
     }

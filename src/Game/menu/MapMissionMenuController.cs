@@ -14,6 +14,7 @@ public sealed class MapMissionMenuController : Behaviour
     public ScrollRect mapScrollRect = null!;
     public RectTransform center = null!;
     public float maxValAfterWhichCenterOnTargetCity = 490f;
+    public MissionMapNames? names;
 
     public void HighlightRoute(HaulRoute route)
     {
@@ -23,6 +24,7 @@ public sealed class MapMissionMenuController : Behaviour
         mapMenu.ColorDefaultColors();
         mapMenu.HighlightColor(b1);
         mapMenu.HighlightColor(b2);
+        names?.PlaceFirst(b1, b2);
         var p1 = b1?.button.RectTransform.AnchoredPosition ?? Vector2.Zero;
         var p2 = b2?.button.RectTransform.AnchoredPosition ?? Vector2.Zero;
         center.AnchoredPosition = Target(p1, p2, maxValAfterWhichCenterOnTargetCity);
@@ -83,6 +85,9 @@ public sealed class MapMissionMenuController : Behaviour
         controller.mapMenu = map;
         controller.mapScrollRect = scroll;
         controller.center = marker;
+        controller.names = side.GameObject.AddComponent<MissionMapNames>();
+        controller.names.map = map;
+        controller.names.viewport = viewport;
         return controller;
     }
 }

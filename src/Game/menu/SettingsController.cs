@@ -145,6 +145,19 @@ public sealed class SettingsController : Behaviour
         LocalizedText.Attach(backButton.Caption!, "back");
         back.Target = backButton;
 
+        // The rows' controls differ in width, so the nearest widget below is not always the next row.
+        FocusRows.Link(
+            [graphics.moveLeftButton, graphics.moveRightButton],
+            [language.moveLeftButton, language.moveRightButton],
+            [sound.slider],
+            [sensitivity.slider],
+            [touch.toggleButton],
+            [mobile.moveLeftButton, mobile.moveRightButton],
+            [display.fullscreenButton],
+            [display.sizeLeftButton, display.sizeRightButton],
+            [consent.revokeConsent],
+            [backButton]);
+
         controller.settingsMenu = shade.GameObject;
         controller.backButton = backButton;
         controller.mobileControlSettings = mobile;

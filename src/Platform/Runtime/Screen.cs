@@ -40,6 +40,9 @@ public static class Screen
     public static void SetResolution(int width, int height, bool fullScreen) =>
         Local.Value.Request = new ResolutionRequest(Math.Max(320, width), Math.Max(200, height), fullScreen);
 
+    /// <summary>A request waits for the host's next frame.</summary>
+    public static bool ResolutionRequested => Local.Value.Request is not null;
+
     /// <summary>The request made since the host last looked, which it takes (null when there is none).</summary>
     public static ResolutionRequest? TakeResolutionRequest()
     {

@@ -21,6 +21,12 @@ public abstract class Selectable : Behaviour
     /// <summary>Takes part in Tab and arrow-key focus.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>
+    /// Where an arrow leads from here, for a screen whose order the geometry does not give (rows of
+    /// controls of different widths); null, or an answer that cannot take the focus, falls back to the nearest widget.
+    /// </summary>
+    public Func<MoveDirection, Selectable?>? Neighbour { get; set; }
+
     public bool IsHovered { get; internal set; }
 
     /// <summary>The pointer went down on this widget and is still held.</summary>

@@ -484,6 +484,11 @@ public sealed class UISystem : IFrameSystem
     {
         if (focused.OnMove(direction)) return;
         var list = FocusCandidates(focused.RectTransform.Canvas);
+        if (focused.Neighbour?.Invoke(direction) is { } next && list.Contains(next))
+        {
+            Focused = next;
+            return;
+        }
         var from = focused.RectTransform.ScreenRect.Center;
         var axis = direction switch
         {

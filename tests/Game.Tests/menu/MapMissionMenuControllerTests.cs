@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Menu;
+using Tarnwick.Platform.UI;
 
 namespace Tarnwick.Game.Tests.Menus;
 
@@ -31,5 +32,41 @@ public sealed class MapMissionMenuControllerTests
         var expected = MapMissionMenuController.Target(map.FindCityAndButton(moscow)!.button.RectTransform.AnchoredPosition,
             map.FindCityAndButton(kazan)!.button.RectTransform.AnchoredPosition, map.maxValAfterWhichCenterOnTargetCity);
         Assert.Equal(expected, map.center.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData("Moscow", "Kostroma")]
+    [InlineData("Moscow", "NizhnyNovgorod")]
+    [InlineData("Vladimir", "NizhnyNovgorod")]
+    [InlineData("Tver", "Kazan")]
+    public void The_small_map_draws_a_name_only_whole_inside_its_view_and_only_beside_a_marker_in_view(string from, string to)
+    {
+        using var rig = new MenuRig(withMap: true);
+        var offer = new MissionController.HaulRoute { city1 = rig.Flow.City(from), city2 = rig.Flow.City(to), distance = 9000f, missionAvailable = true };
+        rig.List.InitializeWithRoutes([offer]);
+        rig.Frame();
+        rig.List.missionEntryComponentsList[0].buttonChooseEntry.Press();
+        rig.Frame();
+        rig.Frame();
+
+        var map = rig.List.mapMissionMenuController!;
+        var view = map.names!.viewport.Rect;
+        var plates = new List<UIRect>();
+        foreach (var city in map.mapMenu.cityInfo)
+        {
+            var plate = city.buttonChooseStartCity;
+            var markerInView = view.Contains(city.button.RectTransform.Rect.Center);
+            Assert.Equal(markerInView, plate.GameObject.ActiveInHierarchy);
+            if (!markerInView) continue;
+            var r = plate.RectTransform.Rect;
+            Assert.True(r.X >= view.X && r.Right <= view.Right && r.Y >= view.Y && r.Top <= view.Top, $"{city.city.name}'s name {r} leaves the view {view}");
+            Assert.NotEmpty(UIFactory.CaptionOf(plate)!.Content);
+            plates.Add(r);
+        }
+        Assert.NotEmpty(plates);
+        for (var a = 0; a < plates.Count; a++)
+        {
+            for (var b = a + 1; b < plates.Count; b++) Assert.False(MapLabelLayout.Overlap(plates[a], plates[b], 0f), $"names overlap: {plates[a]} {plates[b]}");
+        }
     }
 }

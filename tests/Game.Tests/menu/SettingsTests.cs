@@ -1,5 +1,6 @@
 using Tarnwick.Menu;
 using Tarnwick.Platform.Audio;
+using Tarnwick.Platform.Input;
 using Tarnwick.Platform.Localization;
 using Tarnwick.Platform.Rendering;
 using Tarnwick.Platform.Runtime;
@@ -168,6 +169,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Window_size_and_full_screen_are_stored_and_asked_of_the_window_host()
     {
+        Screen.SetSize(1280, 720); // the window opened at the stored size
         var settings = Panel();
         _ = Screen.TakeResolutionRequest();
 
@@ -187,6 +189,45 @@ public sealed class SettingsTests : IDisposable
         rig.Scene.Frame();
         Assert.False(DisplaySettings.StoredFullScreen);
     }
+
+    [Fact]
+    public void The_size_shown_is_the_windows_own_and_a_choice_from_it_is_stored()
+    {
+        Screen.SetSize(1600, 900); // started with another size than the stored one
+        var settings = Panel();
+        var display = settings.display!;
+        _ = Screen.TakeResolutionRequest();
+        Assert.Equal("1600 × 900", display.sizeText!.Content);
+        Assert.Equal((1280, 720), DisplaySettings.StoredWindowSize);
+
+        display.sizeRightButton!.Press();
+        Assert.Equal(new ResolutionRequest(1920, 1080, false), Screen.TakeResolutionRequest());
+        Assert.Equal((1920, 1080), DisplaySettings.StoredWindowSize);
+        Assert.Equal("1920 × 1080", display.sizeText.Content);
+
+        // A monitor no larger than the window was: the host keeps the size, and that is what is shown; the choice stays stored.
+        rig.Scene.Frame();
+        Assert.Equal("1600 × 900", display.sizeText.Content);
+        Assert.Equal((1920, 1080), DisplaySettings.StoredWindowSize);
+
+        // Full screen shows, and later goes back to, the window's size.
+        display.fullscreenButton!.Press();
+        Assert.Equal(new ResolutionRequest(1600, 900, true), Screen.TakeResolutionRequest());
+        Screen.ReportFullScreen(true);
+        Screen.SetSize(2560, 1440);
+        rig.Scene.Frame();
+        Assert.Equal("1600 × 900", display.sizeText.Content);
+    }
+
+    [Theory]
+    [InlineData(1600, 900, 1, 1920, 1080)]
+    [InlineData(1280, 720, -1, 2560, 1440)]
+    [InlineData(1366, 768, 1, 1600, 900)]
+    [InlineData(1366, 768, -1, 1280, 720)]
+    [InlineData(800, 600, -1, 2560, 1440)]
+    [InlineData(3840, 2160, 1, 1280, 720)]
+    public void A_size_step_goes_to_the_neighbouring_offered_size_round_at_the_ends(int w, int h, int step, int ew, int eh) =>
+        Assert.Equal((ew, eh), DisplaySettings.WindowSizes[DisplaySettings.Next((w, h), step)]);
 
     [Fact]
     public void Stored_values_out_of_range_are_brought_back_logged_once_and_written_back()
@@ -244,5 +285,35 @@ public sealed class SettingsTests : IDisposable
         rig.Scene.Frame();
 
         Assert.Empty(rig.Keys.Unreached());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Down_and_up_visit_every_row_in_order(bool steeringRowShown)
+    {
+        var settings = Panel();
+        if (steeringRowShown) settings.touchControls!.toggleButton!.Press();
+        rig.Scene.Frame();
+        string[] rows = ["graphics left", "language left", "sound slider", "sensitivity slider", "touch controls", "steering mode left", "full screen", "window size left", "Back"];
+        if (!steeringRowShown) rows = rows.Where(r => r != "steering mode left").ToArray();
+
+        UISystem.Current.Focus(settings.FirstControl!);
+        var down = Walk(Key.Down, rows.Length);
+        var up = Walk(Key.Up, rows.Length);
+
+        Assert.Equal(rows, down);
+        Assert.Equal(rows.Reverse(), up);
+    }
+
+    private string[] Walk(Key key, int count)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            seen.Add(UISystem.Current.Focused?.GameObject.Name ?? "none");
+            if (i < count - 1) rig.Keys.Press(key);
+        }
+        return [.. seen];
     }
 }
