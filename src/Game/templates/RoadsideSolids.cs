@@ -7,14 +7,13 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// The solid side of what stands beside the lanes: the guard rails of a curve and the shop or
-/// workshop of a station and its canopy's pillars, where they are drawn. They are on the roadside layer, solid for every
+/// workshop of a station, where they are drawn. They are on the roadside layer, solid for every
 /// vehicle but not what the traffic's distance rays look for, which would see the rail of a bend ahead.
 /// </summary>
 public static class RoadsideSolids
 {
     public const string GuardRailsName = "GuardRails";
     public const string StationBuildingName = "StationBuilding";
-    public const string CanopyPillarName = "CanopyPillar";
 
     /// <summary>Thickness of a rail's collider across the road, metres.</summary>
     public const float RailThickness = 0.3f;
@@ -53,16 +52,5 @@ public static class RoadsideSolids
         var building = new GameObject(StationBuildingName, station) { Layer = GameLayers.Roadside };
         building.Transform.LocalPosition = centre;
         SolidColliders.AddBox(building, size);
-    }
-
-    /// <summary>The colliders of a station canopy's pillars, under the station's point.</summary>
-    public static void AddCanopyPillars(Transform station)
-    {
-        foreach (var at in StationArt.Pillars())
-        {
-            var pillar = new GameObject(CanopyPillarName, station) { Layer = GameLayers.Roadside };
-            pillar.Transform.LocalPosition = at;
-            SolidColliders.AddBox(pillar, StationArt.PillarSize, new Vector3(0f, StationArt.PillarSize.Y / 2f, 0f));
-        }
     }
 }

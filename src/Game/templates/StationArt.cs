@@ -7,26 +7,12 @@ namespace Tarnwick.Game;
 /// A service station as a driver sees it from the road: a canopy on two pillars over a pump island
 /// (gas) or a tyre and tool stand (repair), the shop or the workshop along the back of the pad, and
 /// a pylon with the station's sign by the road. Laid out around the station zone's centre, road along X.
-/// Of it the shop and the canopy's pillars are solid (see <see cref="RoadsideSolids"/>): they stand clear of
-/// a rig the tow truck puts down in the middle of the zone, trailer and all.
+/// Of it only the shop is solid (see <see cref="RoadsideSolids"/>): it stands clear of a rig the tow truck
+/// puts down in the middle of the zone, trailer and all.
 /// </summary>
 public static class StationArt
 {
     private static Vector3 Half => StationZones.ZoneSize / 2f;
-
-    // The island under the canopy, left of the zone's middle: its nearer pillar keeps 1.5 m from a
-    // trailer put down there (2.5 m wide).
-    private const float IslandX = -6.25f;
-    private const float PillarSpread = 3.5f;
-
-    /// <summary>Side of a canopy pillar's square, and its height.</summary>
-    public static readonly Vector3 PillarSize = new(0.45f, 5f, 0.45f);
-
-    /// <summary>Where the canopy's pillars stand, on the ground, in the frame of the zone's centre.</summary>
-    public static Vector3[] Pillars() =>
-        [new(IslandX - PillarSpread, 0, IslandZ), new(IslandX + PillarSpread, 0, IslandZ)];
-
-    private static float IslandZ => -Half.Z + 2.4f;
 
     /// <summary>Centre and size of the shop or workshop, on the ground, in the frame of the zone's centre.</summary>
     public static (Vector3 Centre, Vector3 Size) Building(StationKind kind)
@@ -44,17 +30,17 @@ public static class StationArt
         RoadSurface.Frame(art, at, StationZones.ZoneSize.X, StationZones.ZoneSize.Z, 0.3f, RoadSurface.MarkingY, colour);
 
         // The canopy over the island at the back of the pad, on two pillars, its fascia in the station's colour.
-        var canopy = at + new Vector3(IslandX, 0, -1f);
-        art.Box(canopy + new Vector3(0, 5.05f, 0), new Vector3(9.5f, 0.3f, 9f), WorldPalette.ShopWall);
-        art.Box(canopy + new Vector3(0, 5.55f, 0), new Vector3(9.8f, 0.8f, 9.3f), colour);
-        foreach (var pillar in Pillars())
-            art.Box(at + pillar + new Vector3(0, PillarSize.Y / 2f, 0), PillarSize, WorldPalette.Pillar);
-        art.Box(at + new Vector3(IslandX, 0.1f, IslandZ), new Vector3(8.5f, 0.2f, 1.2f), WorldPalette.Kerb);
+        var canopy = at + new Vector3(-5f, 0, -1f);
+        art.Box(canopy + new Vector3(0, 5.05f, 0), new Vector3(12f, 0.3f, 9f), WorldPalette.ShopWall);
+        art.Box(canopy + new Vector3(0, 5.55f, 0), new Vector3(12.3f, 0.8f, 9.3f), colour);
+        foreach (var dx in new[] { -4f, 4f })
+            art.Box(at + new Vector3(-5f + dx, 2.5f, -Half.Z + 2.4f), new Vector3(0.45f, 5f, 0.45f), WorldPalette.Pillar);
+        art.Box(at + new Vector3(-5f, 0.1f, -Half.Z + 2.4f), new Vector3(10f, 0.2f, 1.2f), WorldPalette.Kerb);
         if (kind == StationKind.Gas)
         {
-            foreach (var dx in new[] { -1.75f, 1.75f })
+            foreach (var dx in new[] { -7.5f, -2.5f })
             {
-                var pump = at + new Vector3(IslandX + dx, 0.2f, IslandZ);
+                var pump = at + new Vector3(dx, 0.2f, -Half.Z + 2.4f);
                 art.Box(pump + new Vector3(0, 0.9f, 0), new Vector3(0.9f, 1.8f, 0.6f), WorldPalette.Pump);
                 art.Box(pump + new Vector3(0, 1.55f, 0.31f), new Vector3(0.7f, 0.35f, 0.02f), WorldPalette.Window);
                 art.Box(pump + new Vector3(0, 1.9f, 0), new Vector3(0.95f, 0.18f, 0.65f), colour);
@@ -63,9 +49,9 @@ public static class StationArt
         else
         {
             // A compressor and a stack of tyres.
-            art.Box(at + new Vector3(IslandX - 1.75f, 0.8f, IslandZ), new Vector3(1.2f, 1.2f, 0.8f), colour);
+            art.Box(at + new Vector3(-7.5f, 0.8f, -Half.Z + 2.4f), new Vector3(1.2f, 1.2f, 0.8f), colour);
             for (var i = 0; i < 4; i++)
-                art.CylinderY(at + new Vector3(IslandX + 1.75f, 0.35f + i * 0.42f, IslandZ), 0.5f, 0.4f, VehicleStyle.Rubber);
+                art.CylinderY(at + new Vector3(-2.5f, 0.35f + i * 0.42f, -Half.Z + 2.4f), 0.5f, 0.4f, VehicleStyle.Rubber);
         }
 
         // The shop (a glass front under a band) or the workshop (a wide door).

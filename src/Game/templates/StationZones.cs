@@ -4,7 +4,7 @@ using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game;
 
-/// <summary>A service station's scene point with its trigger zone, its solid shop and canopy pillars, beside the road.</summary>
+/// <summary>A service station's scene point with its trigger zone and its solid shop, beside the road.</summary>
 public static class StationZones
 {
     public const string GasStationName = "GasStation";
@@ -21,7 +21,6 @@ public static class StationZones
         if (kind == StationKind.Gas) go.AddComponent<GasolineTrigger>();
         else go.AddComponent<RepairTrigger>();
         RoadsideSolids.AddStationBuilding(go.Transform, kind);
-        RoadsideSolids.AddCanopyPillars(go.Transform);
         return go.Transform;
     }
 }

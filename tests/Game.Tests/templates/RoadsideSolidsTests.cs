@@ -8,7 +8,7 @@ using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.Templates;
 
-/// <summary>Guard rails, station shops and canopy pillars stop a truck where they are drawn, and leave the lanes and the rescue spot clear.</summary>
+/// <summary>Guard rails and station shops stop a truck where they are drawn, and leave the lanes and the rescue spot clear.</summary>
 public class RoadsideSolidsTests
 {
     private const int Solid = (1 << GameLayers.Default) | (1 << GameLayers.Roadside);
@@ -41,17 +41,10 @@ public class RoadsideSolidsTests
     [InlineData("road", StationKind.Repair)]
     [InlineData("Kaluga", StationKind.Gas)]
     [InlineData("Moscow", StationKind.Repair)]
-    public void A_station_s_shop_stops_a_truck_and_it_and_the_canopy_pillars_stand_clear_of_a_rig_put_down_in_the_zone(string where, StationKind kind)
+    public void A_station_shop_stops_a_truck_and_stands_clear_of_a_rig_put_down_in_the_zone(string where, StationKind kind)
     {
         using var rig = new WorldRig();
         var station = Station(rig, where, kind);
-
-        // The pillars are solid where they are drawn.
-        foreach (var pillar in StationArt.Pillars())
-        {
-            var at = station.TransformPoint(pillar + new Vector3(0f, 1f, 0f));
-            Assert.Contains(Physics.OverlapSphere(at, 0.1f, Solid, includeTriggers: false), h => h.Name == RoadsideSolids.CanopyPillarName);
-        }
 
         // The tow truck puts the rig down in the middle of the zone facing the way the station does:
         // tractor and trailer (2.5 m wide, 6 m apart) stand on open ground.
