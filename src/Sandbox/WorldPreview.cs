@@ -92,6 +92,9 @@ internal static class WorldPreview
             var first = tour.stations[0];
             tour.stations.Add(first with { Name = first.Name + " at noon", Hour = 12f });
             tour.stations.Add(first with { Name = first.Name + " at dusk", Hour = 17.6f });
+            tour.stations.Add(first with { Name = first.Name + " at night", Hour = 21.5f });
+            var above = tour.stations[cities.Count];
+            tour.stations.Add(above with { Name = above.Name + " at night", Hour = 21.5f });
             tour.Show(0);
         }
         catch (Exception e)

@@ -33,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private uint shadowDepth;
     private int shadowSize;
     private bool disposed;
+    // How dark the scene being drawn is: lamps and windows glow by it.
+    private float night;
 
     public SceneRenderer()
     {
@@ -76,6 +78,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             if (cam.TargetTexture is null && (windowWidth <= 0 || windowHeight <= 0)) continue;
+            if (!cam.DrawsInFrame(GameRuntime.HasCurrent ? GameRuntime.Current.Clock.FrameCount : 0))
+            {
+                // Its picture stands, and so does what it shows: the renderers it sees stay visible.
+                MarkSeen(world, cam);
+                continue;
+            }
             try
             {
                 var calls = Stats.DrawCalls - Stats.ShadowDrawCalls;
@@ -155,6 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var frustum = Frustum.FromMatrix(viewProj);
         var settings = world.Settings;
+        night = settings.Night;
         var sun = world.Sun;
         var isWindow = rt is null;
 
@@ -230,6 +239,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.EndTextureMode();
             rt.LastRenderedFrame = GameRuntime.HasCurrent ? GameRuntime.Current.Clock.FrameCount : 0;
+        }
+    }
+
+    private void MarkSeen(RenderWorld world, Camera cam)
+    {
+        var rt = cam.TargetTexture!;
+        var rect = cam.Rect;
+        var aspect = Math.Max(1f, rect.Z * rt.Width) / Math.Max(1f, rect.W * rt.Height);
+        var camPos = cam.Transform.Position;
+        var frustum = Frustum.FromMatrix(Camera.ViewMatrix(camPos, cam.Transform.Rotation) * cam.GetProjectionMatrix(aspect));
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.SeenThisFrame || r.Mesh is not { TriangleCount: > 0 } mesh || r.Material is null) continue;
+            var bounds = mesh.Bounds.Transformed(r.DrawMatrix);
+            var distance = MathF.Max(0f, Vector3.Distance(camPos, bounds.Center) - bounds.Extents.Length());
+            if (cam.DrawsAt(r.GameObject.Layer, distance) && distance <= cam.FarClip && frustum.Intersects(bounds)) r.SeenThisFrame = true;
         }
     }
 
@@ -372,10 +399,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private static void SetMaterial(SceneShader.Program p, Material m)
+    private void SetMaterial(SceneShader.Program p, Material m)
     {
         SceneShader.Program.SetVec4(p.Color, m.Color.ToVector4());
-        SceneShader.Program.SetVec3(p.Emission, m.Emission.ToRgb());
+        SceneShader.Program.SetVec3(p.Emission, m.EmissionAt(night));
         SceneShader.Program.SetVec2(p.TexScale, m.TextureScale);
         SceneShader.Program.SetInt(p.Unlit, m.Unlit ? 1 : 0);
         Rlgl.ActiveTextureSlot(0);

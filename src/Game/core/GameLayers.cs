@@ -30,12 +30,16 @@ public sealed class GameLayers : IGameRegistration
     /// <summary>The skyline's buildings: solid for every vehicle, but away from the lanes, so not what the traffic's distance rays look for.</summary>
     public const int Roadside = 14;
 
+    /// <summary>Small drawn things (lamp posts, rails), which cameras leave out beyond a detail distance; nothing solid.</summary>
+    public const int Detail = 15;
+
     public const string NodeName = "Node";
     public const string TrafficCarName = "TrafficCar";
     public const string MapName = "Map";
     public const string ShowroomName = "Showroom";
     public const string TrafficProbeName = "TrafficProbe";
     public const string RoadsideName = "Roadside";
+    public const string DetailName = "Detail";
 
     /// <summary>Tag of the player's truck and all its parts; zones count a collider whose tag contains it.</summary>
     public const string PlayerTag = "Player";
@@ -55,6 +59,7 @@ public sealed class GameLayers : IGameRegistration
         LayerMask.SetLayerName(Showroom, ShowroomName);
         LayerMask.SetLayerName(TrafficProbe, TrafficProbeName);
         LayerMask.SetLayerName(Roadside, RoadsideName);
+        LayerMask.SetLayerName(Detail, DetailName);
 
         var physics = PhysicsWorld.Of(runtime);
         // The showroom model is shown, not driven: nothing in the world may touch it.

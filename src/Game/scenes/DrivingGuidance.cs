@@ -140,6 +140,10 @@ public static class DrivingGuidance
         radar.ClearFlags = CameraClearFlags.SolidColor;
         radar.BackgroundColor = WorldPalette.Grass;
         radar.Depth = -10f;
+        // From above, lamp posts and rails are a few pixels the map has no use for.
+        radar.CullingMask &= ~(1 << GameLayers.Detail);
+        // The map's picture is redrawn every other frame: half its cost, and a map need not move at the window's rate.
+        radar.RenderInterval = 2;
         // The map draws the buildings as their outlined plan (on the map's layer) rather than as roofs.
         radar.CullingMask &= ~(1 << GameLayers.Roadside);
 

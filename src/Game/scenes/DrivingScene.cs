@@ -24,6 +24,9 @@ public sealed class DrivingScene : IGameRegistration
 
     public int Order => 1000;
 
+    /// <summary>How far the driving camera draws the detail layer at Medium (other levels scale it with the far clip).</summary>
+    public const float DetailDistance = 160f;
+
     public void Register(GameRuntime runtime)
     {
         var world = WorldCatalogue.Of(runtime);
@@ -44,11 +47,13 @@ public sealed class DrivingScene : IGameRegistration
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 2500f;
-        // Draw distance by quality level: 350 m at the lowest, 700 m at Medium, 1 610 m at Ultra; cars go sooner.
+        // Draw distance by quality level: 350 m at the lowest, 700 m at Medium, 1 610 m at Ultra; cars go
+        // sooner, and the small things of the roadside (lamp posts, rails) sooner still.
         var distances = cameraObject.AddComponent<CameraDependingOnQualitySettings>();
         distances.cameraFarDistance = 700f;
-        distances.distances = new float[GameLayers.TrafficCar + 1];
+        distances.distances = new float[GameLayers.Detail + 1];
         distances.distances[GameLayers.TrafficCar] = 350f;
+        distances.distances[GameLayers.Detail] = DetailDistance;
         var chase = cameraObject.AddComponent<VehicleCamera>();
         // The engine, the horn and the world are heard where the truck is seen from.
         cameraObject.AddComponent<AudioListener>();

@@ -20,6 +20,12 @@ public static class CityDressing
     private const float PavementHeight = 0.12f;
     private const float FloorHeight = 3.8f;
 
+    /// <summary>Share of a block's floors whose windows are lit at night.</summary>
+    private const int LitFloorsInTen = 6;
+
+    // A lit window band stands this far off its wall: it is its own mesh, so it must not meet the wall's depth even far off.
+    private const float LitBandOffset = 0.12f;
+
     /// <summary>Width of a footprint's outline on the map, in metres: a few pixels on the minimap.</summary>
     public const float FootprintOutline = 1.6f;
 
@@ -27,12 +33,13 @@ public static class CityDressing
     // the buildings as well can see it.
     private const float FootprintY = 0.05f;
 
-    public static Mesh Mesh(GameObject root, CityDefinition city, IReadOnlyList<CitySkyline.Lot> lots)
+    /// <summary>The city's ground and what stands on it but the buildings.</summary>
+    public static ArtParts Art(GameObject root, CityDefinition city, IReadOnlyList<CitySkyline.Lot> lots)
     {
         var art = new ArtParts();
         var hx = city.Length / 2f;
         var hz = city.Width / 2f;
-        art.Add(Platform.Rendering.Mesh.Plane(city.Length, city.Width), Matrix4x4.Identity, WorldPalette.CityGround);
+        art.Flat(Vector3.Zero, city.Length, city.Width, WorldPalette.CityGround);
         AddStreets(art, hx, hz);
 
         var anchor = root.GetComponent<CityNavigationAnchor>();
@@ -49,11 +56,11 @@ public static class CityDressing
         {
             if (lot.Kind == CitySkyline.LotKind.Park) AddPark(art, lot, random);
         }
-        return art.ToMesh("city");
+        return art;
     }
 
     /// <summary>The city's buildings on their lots (the skyline's and the builder's own).</summary>
-    public static Mesh SkylineMesh(GameObject root, IReadOnlyList<CitySkyline.Lot> lots)
+    public static ArtParts SkylineArt(GameObject root, IReadOnlyList<CitySkyline.Lot> lots)
     {
         var art = new ArtParts();
         foreach (var prop in root.GetComponentsInChildren<WorldProp>(includeInactive: true))
@@ -64,7 +71,7 @@ public static class CityDressing
         {
             if (lot.Kind != CitySkyline.LotKind.Park) AddBuildingLot(art, lot);
         }
-        return art.ToMesh("city skyline");
+        return art;
     }
 
     /// <summary>The buildings as the map shows them: one outlined footprint each, a shade darker for the taller kinds.</summary>
@@ -126,9 +133,12 @@ public static class CityDressing
                 for (var d = start + 10f; d < half - 4f; d += 30f)
                 {
                     var foot = dir * d + side * s * (c + KerbWidth + 0.5f);
+                    art.Adding = ArtParts.Sort.Small;
                     art.Box(foot + new Vector3(0, 3.6f, 0), new Vector3(0.18f, 7.2f, 0.18f), WorldPalette.LampPost);
                     art.Box(foot - side * s * 0.8f + new Vector3(0, 7.1f, 0), Across(dir * 0.3f, 1.8f, 0.12f), WorldPalette.LampPost);
+                    art.Adding = ArtParts.Sort.Lit;
                     art.Box(foot - side * s * 1.5f + new Vector3(0, 6.95f, 0), Across(dir * 0.45f, 0.6f, 0.18f), WorldPalette.Lamp);
+                    art.Adding = ArtParts.Sort.Solid;
                 }
             }
             // A zebra crossing by the crossing.
@@ -177,8 +187,10 @@ public static class CityDressing
         art.Box(corner + new Vector3(0, 8.2f, 0), new Vector3(4.2f, 2.4f, 0.3f), colour);
         art.Box(corner + new Vector3(0, 8.2f, 0), new Vector3(3.0f, 1.2f, 0.35f), WorldPalette.SignPanel);
         art.Box(corner + new Vector3(0, 8.2f, 0), new Vector3(2.2f, 0.5f, 0.4f), colour);
-        // A beacon on top, round so it reads from every side.
+        // A beacon on top, round so it reads from every side, and lit at night.
+        art.Adding = ArtParts.Sort.Lit;
         art.CylinderY(corner + new Vector3(0, 10f, 0), 0.6f, 0.9f, colour);
+        art.Adding = ArtParts.Sort.Solid;
     }
 
     private static void AddBay(ArtParts art, Vector3 at, Vector2 size, Color colour, float y)
@@ -235,8 +247,13 @@ public static class CityDressing
         {
             var y = f * FloorHeight + FloorHeight * 0.55f;
             if (y + 0.7f > size.Y - 0.6f) break;
-            art.Band(foot + new Vector3(0, y, 0), new Vector3(size.X + 0.08f, tower ? 1.8f : 1.3f, size.Z + 0.08f), window);
+            // Some floors are lived in after dark; which ones follows from the building, so it stays the same.
+            var lit = (int)((uint)WorldDressing.Seed(FormattableString.Invariant($"{foot.X},{foot.Z},{f}")) % 10) < LitFloorsInTen;
+            var grow = lit ? 2 * LitBandOffset : 0.08f;
+            art.Adding = lit ? ArtParts.Sort.Lit : ArtParts.Sort.Solid;
+            art.Band(foot + new Vector3(0, y, 0), new Vector3(size.X + grow, tower ? 1.8f : 1.3f, size.Z + grow), window);
         }
+        art.Adding = ArtParts.Sort.Solid;
         art.Box(foot + new Vector3(0, size.Y + 0.3f, 0), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), VehicleStyle.Tint(wall, 0.2f));
         art.Box(foot + new Vector3(size.X * 0.15f, size.Y + 1.2f, -size.Z * 0.1f), new Vector3(size.X * 0.3f, 1.6f, size.Z * 0.3f), WorldPalette.RoofUnit);
         if (tower)

@@ -60,7 +60,12 @@ public static class StationArt
         art.Box(b + new Vector3(0, size.Y / 2f, 0), size, WorldPalette.ShopWall);
         art.Box(b + new Vector3(0, size.Y - 0.4f, size.Z / 2f + 0.03f), new Vector3(size.X, 0.8f, 0.06f), colour);
         if (kind == StationKind.Gas)
-            art.Box(b + new Vector3(0, 1.5f, size.Z / 2f + 0.03f), new Vector3(size.X - 2f, 2.2f, 0.06f), WorldPalette.Window);
+        {
+            // The glass front is lit at night: its own mesh, so it stands clear of the wall's depth.
+            art.Adding = ArtParts.Sort.Lit;
+            art.Box(b + new Vector3(0, 1.5f, size.Z / 2f + 0.06f), new Vector3(size.X - 2f, 2.2f, 0.12f), WorldPalette.Window);
+            art.Adding = ArtParts.Sort.Solid;
+        }
         else
             art.Box(b + new Vector3(0, 2.2f, size.Z / 2f + 0.03f), new Vector3(5f, 4.2f, 0.06f), WorldPalette.DepotDoor);
 

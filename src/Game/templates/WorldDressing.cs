@@ -9,9 +9,11 @@ namespace Tarnwick.Game;
 /// <summary>
 /// The drawn side of the world: plain meshes over the geometry the builders laid out (grass and
 /// fields, asphalt with markings and verges, guard rails on curves, stations, cities, barriers).
-/// Each piece kind, city and barrier size gets one merged, vertex-coloured mesh, built once and
-/// shared by every copy, all drawn with one material, so draw calls grow with kinds, not copies.
-/// Of the dressing only the skyline's buildings are solid, with colliders on every copy.
+/// Each piece kind, city and barrier size gets merged, vertex-coloured meshes, built once and
+/// shared by every copy, so draw calls grow with kinds, not copies: the ground in one mesh, the rest
+/// in cells of ground a camera can cull, small things on the detail layer, lamps and windows with
+/// the material that glows at night. Of the dressing only the skyline's buildings are solid, with
+/// colliders on every copy.
 /// </summary>
 public static class WorldDressing
 {
@@ -22,22 +24,33 @@ public static class WorldDressing
 
     // One set per runtime (two runtimes may build on two threads); within one, the main thread builds templates and scenes.
     private static readonly RuntimeLocal<Dictionary<string, Mesh>> MeshCache = new(static _ => new Dictionary<string, Mesh>(StringComparer.Ordinal));
+    private static readonly RuntimeLocal<Dictionary<string, List<ArtParts.Chunk>>> ChunkCache = new(static _ => new Dictionary<string, List<ArtParts.Chunk>>(StringComparer.Ordinal));
     private static readonly RuntimeLocal<Material> WorldMaterial = new(static _ => new Material("World", Color.White));
+    private static readonly RuntimeLocal<Material> WorldLights = new(static _ => new Material("World lights", Color.White) { NightEmission = LampGlow });
 
-    /// <summary>The one material of the world's meshes; colours come from the vertices.</summary>
+    /// <summary>Side of the square cells of ground the art is merged by (a camera culls cell by cell).</summary>
+    public const float CellSize = 100f;
+
+    /// <summary>What a lamp or a lit window adds at full night, warm on any colour beneath.</summary>
+    public static readonly Color LampGlow = new(0.95f, 0.78f, 0.46f);
+
+    /// <summary>The material of the world's meshes; colours come from the vertices.</summary>
     public static Material Material => WorldMaterial.Value;
+
+    /// <summary>The material of lamps and lit windows: the same by day, glowing as it gets dark.</summary>
+    public static Material LightsMaterial => WorldLights.Value;
 
     public static void DressPiece(GameObject root, PieceDefinition piece)
     {
-        Attach(root, Cached("piece/" + piece.Kind, () => PieceMesh(piece)));
+        Attach(root, CachedChunks("piece/" + piece.Kind, () => PieceArt(piece)));
     }
 
     public static void DressCity(GameObject root, CityDefinition city)
     {
         var lots = CitySkyline.Lay(root, city);
-        Attach(root, Cached("city/" + city.Name, () => CityDressing.Mesh(root, city, lots)));
+        Attach(root, CachedChunks("city/" + city.Name, () => CityDressing.Art(root, city, lots)));
         // The buildings on the skyline's layer, which the map leaves out, and their plan on the map's.
-        Attach(root, Cached("city/" + city.Name + "/skyline", () => CityDressing.SkylineMesh(root, lots)), GameLayers.Roadside);
+        Attach(root, CachedChunks("city/" + city.Name + "/skyline", () => CityDressing.SkylineArt(root, lots)), GameLayers.Roadside);
         Attach(root, Cached("city/" + city.Name + "/plan", () => CityDressing.FootprintMesh(root, lots)), GameLayers.Map);
     }
 
@@ -61,6 +74,28 @@ public static class WorldDressing
         var renderer = MeshRenderer.Attach(go, mesh, Material);
         // A flat plan seen only from straight above neither casts nor needs shadows.
         if (layer == GameLayers.Map) renderer.CastShadows = false;
+    }
+
+    private static void Attach(GameObject root, List<ArtParts.Chunk> chunks, int layer = GameLayers.Default)
+    {
+        foreach (var chunk in chunks)
+        {
+            var go = new GameObject(DressingName, root.Transform) { Layer = chunk.Sort == ArtParts.Sort.Small ? GameLayers.Detail : layer };
+            MeshRenderer.Attach(go, chunk.Mesh, chunk.Sort == ArtParts.Sort.Lit ? LightsMaterial : Material);
+        }
+    }
+
+    private static List<ArtParts.Chunk> CachedChunks(string key, Func<ArtParts> build)
+    {
+        var cache = ChunkCache.Value;
+        if (!cache.TryGetValue(key, out var chunks))
+        {
+            var art = build();
+            art.CutHiddenGround();
+            chunks = art.ToChunks(key, CellSize);
+            cache[key] = chunks;
+        }
+        return chunks;
     }
 
     private static Mesh Cached(string key, Func<Mesh> build)
@@ -96,11 +131,10 @@ public static class WorldDressing
         };
     }
 
-    private static Mesh PieceMesh(PieceDefinition piece)
+    internal static ArtParts PieceArt(PieceDefinition piece)
     {
         var art = new ArtParts();
         var lines = CentreLines(piece);
-        art.Add(Mesh.Plane(piece.Length, piece.Width), Matrix4x4.Identity, WorldPalette.Grass);
         AddCountryside(art, piece, lines);
         foreach (var line in lines) RoadSurface.Add(art, line);
         if (piece.Shape is PieceShape.CurveLeft or PieceShape.CurveRight)
@@ -109,12 +143,14 @@ public static class WorldDressing
             AddRail(art, lines[0], -RailOffset);
         }
         if (piece.Station != StationKind.None) StationArt.Add(art, piece.Station, StationCentre(piece));
-        return art.ToMesh("piece");
+        return art;
     }
 
     /// <summary>
-    /// What lies beyond the verges, on a 10 m grid clear of the road: fields in blocks of one crop,
-    /// meadows with a few trees, and copses. The same kind always looks the same.
+    /// The ground of a piece on a 10 m grid: fields in blocks of one crop, meadows with a few trees and
+    /// copses clear of the road, and grass by the road. Each cell is covered once (grass only where no
+    /// field or meadow lies, and not under a straight road), so a pixel of ground is drawn once, not in
+    /// layers: on a software renderer the area drawn is what a frame costs. The same kind always looks the same.
     /// </summary>
     private static void AddCountryside(ArtParts art, PieceDefinition piece, RoadCentreLine[] lines)
     {
@@ -124,6 +160,11 @@ public static class WorldDressing
         var random = new Random(Seed(piece.Kind));
         var nx = (int)MathF.Round(piece.Length / cell);
         var nz = (int)MathF.Round(piece.Width / cell);
+        // A footprint the grid does not tile gets a grass sheet under it all.
+        if (MathF.Abs(nx * cell - piece.Length) > 0.01f || MathF.Abs(nz * cell - piece.Width) > 0.01f)
+            art.Add(Mesh.Plane(piece.Length, piece.Width), Matrix4x4.Identity, WorldPalette.Grass);
+        // Along a straight road the grass stops at the verges; under a curve it runs on beneath.
+        var roadBand = piece.Shape is PieceShape.Straight or PieceShape.Junction ? RoadGeometry.AsphaltHalfWidth + RoadSurface.VergeWidth : 0f;
         var station = StationCentre(piece);
         for (var ix = 0; ix < nx; ix++)
         {
@@ -136,19 +177,24 @@ public static class WorldDressing
                 {
                     foreach (var (dx, dz) in Corners) clearance = MathF.Min(clearance, line.DistanceTo(centre + new Vector3(dx, 0, dz) * (cell / 2f)));
                 }
-                if (clearance < RailOffset + 0.5f) continue;
-                if (piece.Station != StationKind.None && MathF.Abs(centre.X - station.X) < 26f && centre.Z < 0) continue;
+                if (clearance < RailOffset + 0.5f || (piece.Station != StationKind.None && MathF.Abs(centre.X - station.X) < 26f && centre.Z < 0))
+                {
+                    AddGrass(art, centre, cell, roadBand);
+                    continue;
+                }
                 // Blocks of 3×2 cells share a use; a hash of the block picks it.
                 var block = Seed(piece.Kind) ^ (ix / 3 * 7919) ^ (iz / 2 * 104729) ^ (centre.Z > 0 ? 31 : 0);
                 var use = (block & 0x7fffffff) % 10;
                 if (use < 6)
                 {
                     var crop = WorldPalette.Field(block >> 4);
-                    RoadSurface.Patch(art, centre, cell, cell, 0.008f, crop);
-                    // Rows in the crop: two darker bands across each cell.
+                    // Rows in the crop: two darker bands across each cell, cut into the field rather than laid on it.
                     var row = VehicleStyle.Shade(crop, 0.18f);
+                    RoadSurface.Patch(art, centre + new Vector3(0, 0, -3.95f), cell, 2.1f, 0.008f, crop);
                     RoadSurface.Patch(art, centre + new Vector3(0, 0, -2.5f), cell, 0.8f, 0.014f, row);
+                    RoadSurface.Patch(art, centre, cell, 4.2f, 0.008f, crop);
                     RoadSurface.Patch(art, centre + new Vector3(0, 0, 2.5f), cell, 0.8f, 0.014f, row);
+                    RoadSurface.Patch(art, centre + new Vector3(0, 0, 3.95f), cell, 2.1f, 0.008f, crop);
                 }
                 else if (use < 9)
                 {
@@ -157,10 +203,25 @@ public static class WorldDressing
                 }
                 else
                 {
+                    AddGrass(art, centre, cell, 0f);
                     for (var t = 0; t < 3; t++) AddTree(art, centre + Jitter(random, 3.5f), random, hx, hz);
                 }
             }
         }
+    }
+
+    /// <summary>Grass over a cell, leaving out the band of <paramref name="roadBand"/> either side of the centre line (z = 0).</summary>
+    private static void AddGrass(ArtParts art, Vector3 centre, float cell, float roadBand)
+    {
+        var z0 = centre.Z - cell / 2f;
+        var z1 = centre.Z + cell / 2f;
+        if (roadBand <= 0f || z1 <= -roadBand || z0 >= roadBand)
+        {
+            art.Flat(centre, cell, cell, WorldPalette.Grass);
+            return;
+        }
+        if (z0 < -roadBand) art.Flat(new Vector3(centre.X, 0, (z0 - roadBand) / 2f), cell, -roadBand - z0, WorldPalette.Grass);
+        if (z1 > roadBand) art.Flat(new Vector3(centre.X, 0, (z1 + roadBand) / 2f), cell, z1 - roadBand, WorldPalette.Grass);
     }
 
     private static readonly (float, float)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
@@ -191,6 +252,7 @@ public static class WorldDressing
     {
         // The end posts stand just inside the piece, so nothing is drawn over the neighbour.
         const float inset = 0.15f;
+        art.Adding = ArtParts.Sort.Small;
         var length = line.Length - 2 * inset;
         var steps = Math.Max(2, (int)MathF.Ceiling(length / 4f));
         for (var i = 0; i <= steps; i++)
@@ -206,5 +268,6 @@ public static class WorldDressing
             var mid = (a + b) / 2f + new Vector3(0, 0.62f, 0) - Vector3.Normalize(r) * MathF.Sign(offset) * 0.1f;
             art.Box(new Vector3(0.06f, 0.32f, along.Length()), Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid), WorldPalette.Rail);
         }
+        art.Adding = ArtParts.Sort.Solid;
     }
 }

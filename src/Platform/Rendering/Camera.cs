@@ -67,6 +67,22 @@ public sealed class Camera : Behaviour
     /// <summary>Draw fog and sky on this camera (off for the minimap).</summary>
     public bool Fog { get; set; } = true;
 
+    private int renderInterval = 1;
+
+    /// <summary>
+    /// A camera that draws into a render texture draws only every this many frames, and its picture
+    /// stands in between (a minimap need not be redrawn at the window's rate). 1 draws every frame.
+    /// </summary>
+    public int RenderInterval
+    {
+        get => renderInterval;
+        set => renderInterval = Math.Max(1, value);
+    }
+
+    /// <summary>Whether the camera draws in frame <paramref name="frame"/>: always into the window, and into a texture when its picture is due.</summary>
+    public bool DrawsInFrame(long frame) =>
+        TargetTexture is not { } target || renderInterval <= 1 || target.LastRenderedFrame < 0 || frame - target.LastRenderedFrame >= renderInterval || frame < target.LastRenderedFrame;
+
     /// <summary>The camera tagged "MainCamera" that is enabled, else the first enabled window camera.</summary>
     public static Camera? Main
     {

@@ -26,6 +26,7 @@ public sealed class Material
     {
         Texture = source.Texture;
         Emission = source.Emission;
+        NightEmission = source.NightEmission;
         Transparent = source.Transparent;
         Unlit = source.Unlit;
         TextureScale = source.TextureScale;
@@ -44,6 +45,19 @@ public sealed class Material
     public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
 
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>
+    /// Emission added as it gets dark (street lamps, windows): this colour times the scene's
+    /// <see cref="RenderSettings.Night"/>, on top of <see cref="Emission"/>.
+    /// </summary>
+    public Color NightEmission { get; set; } = Color.Black;
+
+    /// <summary>The emission drawn when the scene is <paramref name="night"/> dark (0 day, 1 night).</summary>
+    public System.Numerics.Vector3 EmissionAt(float night)
+    {
+        var e = new System.Numerics.Vector3(Emission.R, Emission.G, Emission.B);
+        return night <= 0f ? e : e + new System.Numerics.Vector3(NightEmission.R, NightEmission.G, NightEmission.B) * MathF.Min(night, 1f);
+    }
 
     /// <summary>Drawn after opaque surfaces, blended by the colour's alpha, without writing depth.</summary>
     public bool Transparent { get; set; }

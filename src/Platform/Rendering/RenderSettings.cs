@@ -26,4 +26,7 @@ public sealed class RenderSettings
     public Color? HorizonGround { get; set; }
 
     public float HorizonGroundHeight { get; set; } = -0.15f;
+
+    /// <summary>How dark it is, 0 by day to 1 at night (a <see cref="Sky"/> sets it): materials glow by it with their night emission.</summary>
+    public float Night { get; set; }
 }

@@ -103,6 +103,7 @@ public sealed class Sky : Behaviour
         settings.SkyHorizon = HorizonColor;
         settings.FogColor = HorizonColor;
         settings.AmbientColor = Color.Lerp(new Color(0.06f, 0.07f, 0.13f), new Color(0.52f, 0.56f, 0.64f), day);
+        settings.Night = NightAt(elevation);
 
         if (Sun is { } light && !light.IsDestroyed)
         {
@@ -113,6 +114,16 @@ public sealed class Sky : Behaviour
             light.Color = SunColor;
             light.Intensity = 0.1f + 0.95f * day;
         }
+    }
+
+    /// <summary>
+    /// How dark it is with the sun at <paramref name="elevation"/> degrees: 0 while it stands over 12°,
+    /// rising through the dusk to 1 once it is 2° below the horizon. Lights come on before the sun sets.
+    /// </summary>
+    public static float NightAt(float elevation)
+    {
+        var t = Math.Clamp((12f - elevation) / 14f, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private static float Wrap24(float h)

@@ -60,9 +60,16 @@ public class CitySkylineTests
         rig.Run(rig.Controller.InstantiateCity(city));
         var root = rig.Instantiator.GetCityNavAnchor(city).GameObject;
         var definition = rig.Catalogue.CityDefinitions.Single(c => c.Name == name);
+        // Each layer's meshes together (the art is cut into cells), as one box.
         var dressing = root.Transform.Children.Where(t => t.Name == WorldDressing.DressingName)
-            .ToDictionary(t => t.GameObject.Layer, t => t.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds);
-        Assert.Equal(new[] { GameLayers.Default, GameLayers.Map, GameLayers.Roadside }, dressing.Keys.Order());
+            .GroupBy(t => t.GameObject.Layer)
+            .ToDictionary(g => g.Key, g => g.Select(t => t.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds).Aggregate((a, b) =>
+            {
+                var min = Vector3.Min(a.Min, b.Min);
+                var max = Vector3.Max(a.Max, b.Max);
+                return new Bounds((min + max) / 2f, (max - min) / 2f);
+            }));
+        Assert.Equal(new[] { GameLayers.Default, GameLayers.Map, GameLayers.Roadside, GameLayers.Detail }, dressing.Keys.Order());
 
         // The ground keeps no building (lamps and signs stand a few metres up), the skyline holds them all.
         Assert.True(dressing[GameLayers.Default].Max.Y < 15f, $"the ground reaches {dressing[GameLayers.Default].Max.Y:0.0} m up");

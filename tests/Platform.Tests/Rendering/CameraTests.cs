@@ -118,4 +118,21 @@ public class CameraTests : IDisposable
         Assert.True(float.IsFinite(m.M11) && float.IsFinite(m.M22));
         Screen.SetSize(1920, 1080);
     }
+
+    // A texture camera drawn every other frame: due when never drawn, then every second frame; a window camera always.
+    [Theory]
+    [InlineData(-1L, 10L, true)]
+    [InlineData(10L, 11L, false)]
+    [InlineData(10L, 12L, true)]
+    [InlineData(10L, 5L, true)]
+    public void A_texture_camera_with_an_interval_draws_when_its_picture_is_due(long lastDrawn, long frame, bool draws)
+    {
+        var cam = new GameObject("map camera").AddComponent<Camera>();
+        cam.RenderInterval = 2;
+        Assert.True(cam.DrawsInFrame(frame));
+        var texture = new RenderTexture(8, 8, "map");
+        cam.TargetTexture = texture;
+        texture.LastRenderedFrame = lastDrawn;
+        Assert.Equal(draws, cam.DrawsInFrame(frame));
+    }
 }

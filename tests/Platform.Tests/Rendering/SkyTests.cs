@@ -46,6 +46,26 @@ public class SkyTests : IDisposable
         Assert.Equal(sky.HorizonColor, RenderWorld.Current.Settings.FogColor);
     }
 
+    // Lamps and windows glow by the scene's darkness: none at noon, some at dusk, full at night, and in step with the hour.
+    [Theory]
+    [InlineData(12f, 0f, 0f)]
+    [InlineData(17.6f, 0.15f, 0.8f)]
+    [InlineData(21.5f, 1f, 1f)]
+    [InlineData(3f, 1f, 1f)]
+    [InlineData(6.3f, 0.2f, 0.8f)]
+    public void The_night_glow_follows_the_hour(float hour, float min, float max)
+    {
+        var sky = new GameObject("sky").AddComponent<Sky>();
+        var lamp = new Material("lamp") { Emission = new Color(0.1f, 0f, 0f), NightEmission = new Color(0.8f, 0.6f, 0.4f) };
+        sky.TimeOfDay = hour;
+        sky.Apply();
+        var night = RenderWorld.Current.Settings.Night;
+        Assert.InRange(night, min, max);
+        var glow = lamp.EmissionAt(night);
+        Assert.Equal(0.1f + 0.8f * night, glow.X, 4);
+        Assert.Equal(0.4f * night, glow.Z, 4);
+    }
+
     [Fact]
     public void A_running_day_clock_wraps_past_midnight()
     {
