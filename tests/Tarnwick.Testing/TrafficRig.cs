@@ -34,6 +34,26 @@ public sealed class TrafficRig : SceneFixture
         return node;
     }
 
+    private Node? farLoop;
+
+    /// <summary>
+    /// A lane node a car may appear on: it leads on into a loop of lane far from everything, so it is no
+    /// lane end that leads nowhere.
+    /// </summary>
+    public Node SpotAt(Vector3 position, float yaw = 0f)
+    {
+        var spot = NodeAt(position, yaw: yaw);
+        if (farLoop is null)
+        {
+            farLoop = NodeAt(new Vector3(5000f, 0f, 5000f));
+            var back = NodeAt(new Vector3(5000f, 0f, 5010f));
+            farLoop.AddOutputNode(back);
+            back.AddOutputNode(farLoop);
+        }
+        spot.AddOutputNode(farLoop);
+        return spot;
+    }
+
     /// <summary>A one-way lane round a circle, clockwise seen from above, every node leading to the next.</summary>
     public List<Node> Ring(Vector3 centre, float radius, int count)
     {

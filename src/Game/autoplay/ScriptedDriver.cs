@@ -293,7 +293,9 @@ public sealed class ScriptedDriver : Behaviour
         }
         // Standing behind cars that long, they are not going anywhere (wrecked, or queued behind a wreck):
         // round them on the other lane, or on the verge when that is blocked too.
-        if (MathF.Abs(ForwardSpeed(vehicle!)) < 0.5f) waitedForTraffic += Time.FixedDeltaTime;
+        // A car waiting for its turn at a crossing is no wreck: rounding it would drive into the crossing
+        // against the cars let in, which then wait for the truck while it waits for them.
+        if (MathF.Abs(ForwardSpeed(vehicle!)) < 0.5f && !nearest.IsYielding) waitedForTraffic += Time.FixedDeltaTime;
         else waitedForTraffic = 0f;
         if (waitedForTraffic > trafficPatience)
         {

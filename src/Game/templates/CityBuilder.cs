@@ -132,6 +132,9 @@ public static class CityBuilder
         {
             foreach (var to in WaysOn(from)) inbound[from][^1].AddOutputNode(outbound[to][0]);
         }
+        // Traffic from the four streets takes turns there.
+        streets.GameObject.AddComponent<Crossing>().Set(
+            Array.ConvertAll(Sides, s => inbound[s][^1]), Array.ConvertAll(Sides, s => outbound[s][0]), c);
         anchor.pathNodes = all.ToArray();
         // At the crossing, on the way to the delivery zone: every entry reaches it in a few nodes,
         // so a coarse route's fine goal in this city is found at once whichever way the haul comes.

@@ -9,9 +9,10 @@ namespace Tarnwick.Game;
 
 /// <summary>
 /// The driver of one traffic car: steers its front wheels toward its target node, takes the next
-/// node when within reach, slows for sharp turns and for what its three rays see ahead, and lights
-/// its brake lights. Hit by the player's truck, it stops for good with its hazard lights flashing
-/// until the spawner takes it back.
+/// node when within reach, slows for sharp turns and for what its three rays see ahead, waits its
+/// turn at crossings, and lights its brake lights. Hit by the player's truck, it stops with its hazard
+/// lights flashing; after a while it drives on if its way is clear, and otherwise counts as stalled
+/// for the spawner to take back once out of view.
 /// </summary>
 public sealed class Car : Behaviour
 {
@@ -43,6 +44,27 @@ public sealed class Car : Behaviour
 
     /// <summary>A car this far below the ground has left the world.</summary>
     public const float FALL_DEPTH = -10f;
+
+    /// <summary>Within this distance (metres, from its front) of a crossing's entry a car asks for the way.</summary>
+    public const float CROSSING_ASK_DISTANCE = 35f;
+
+    /// <summary>How many nodes ahead a car looks for a crossing's entry.</summary>
+    public const int CROSSING_LOOKAHEAD = 4;
+
+    /// <summary>How far short of the entry a waiting car's front stops (metres).</summary>
+    public const float CROSSING_STOP_GAP = 2.5f;
+
+    /// <summary>How far out of a crossing (metres) a car that came through it still passes cars waiting at its entries.</summary>
+    public const float CROSSING_CLEAR = 15f;
+
+    /// <summary>How far behind the car ahead a car queueing at a crossing stops (metres).</summary>
+    public const float QUEUE_GAP = 2.5f;
+
+    /// <summary>The braking (m/s²) a car that must wait plans with, so it comes to rest short of the entry.</summary>
+    public const float CROSSING_DECELERATION = 3f;
+
+    /// <summary>A hit car drives on only toward a node this near (metres) and ahead of it.</summary>
+    public const float RESUME_REACH = 20f;
 
     private static readonly WaitForSeconds HazardWait = new(HAZARD_PERIOD);
 
@@ -98,7 +120,7 @@ public sealed class Car : Behaviour
     public int framesBraking;
     public Coroutine? crStop;
 
-    /// <summary>Hit by the player: stopped until recycled.</summary>
+    /// <summary>Hit by the player: stopped until it drives on or is recycled.</summary>
     public bool stop;
 
     /// <summary><see cref="currentSpeed"/> / <see cref="maxSpeed"/>: scales the ray lengths.</summary>
@@ -109,8 +131,42 @@ public sealed class Car : Behaviour
     private float closestToNode;
     private float stalledFor;
 
-    /// <summary>Driving, but no nearer its target (or standing at the end of its road) for <see cref="STALL_SECONDS"/>.</summary>
+    // The crossing whose entry lies a few nodes ahead, the way through it, and the crossing this car
+    // asked or holds the way in (kept until it is out of the crossing).
+    private Node? lookedFrom;
+    private Crossing? approach;
+    private Node? approachLine;
+    private int approachEntry;
+    private int approachExit;
+    private Crossing? claimed;
+    private Node? claimedExit;
+    private bool letIn;
+    private Crossing? passed;
+
+    /// <summary>
+    /// Driving but no nearer its target, standing at the end of its road, or hit and unable to drive on,
+    /// for <see cref="STALL_SECONDS"/>.
+    /// </summary>
     public bool Stalled => stalledFor >= STALL_SECONDS;
+
+    /// <summary>
+    /// Stalled this long (seconds), a car is a wreck in the way: a car spun round by a crash finds no
+    /// node ahead to drive on to, and one beside the truck is always in view, so it would block the
+    /// player's way for good.
+    /// </summary>
+    public const float WRECK_SECONDS = 60f;
+
+    // Seconds in a row the car has been stalled.
+    private float stalledRun;
+
+    /// <summary>Stalled for <see cref="WRECK_SECONDS"/> in a row: taken back even where the player sees it.</summary>
+    public bool IsWreck => stalledRun >= WRECK_SECONDS;
+
+    /// <summary>Waiting for its turn at a crossing.</summary>
+    public bool IsYielding => approach is not null && ReferenceEquals(claimed, approach) && !letIn;
+
+    /// <summary>From the car's centre to its front bumper.</summary>
+    public float HalfLength => raycastFront.LocalPosition.Z;
 
     /// <summary>Fell through the ground or lost its position.</summary>
     public bool IsOffTheWorld
@@ -136,16 +192,22 @@ public sealed class Car : Behaviour
         SetLights(indicatorRightLights, false);
         progressNode = null;
         stalledFor = 0f;
+        stalledRun = 0f;
+        lookedFrom = null;
+        approach = null;
+        approachLine = null;
+        passed = null;
     }
 
     public override void OnDisable()
     {
         stop = false;
-        if (crStop is not null)
-        {
-            StopCoroutine(crStop);
-            crStop = null;
-        }
+        StopHazards();
+        LeaveCrossing();
+        passed = null;
+        lookedFrom = null;
+        approach = null;
+        approachLine = null;
         // Back in the pool with nothing left over from the last drive.
         isBraking = false;
         if (framesBraking > 0) SetLights(brakeGO, false);
@@ -160,7 +222,12 @@ public sealed class Car : Behaviour
 
     public override void FixedUpdate()
     {
-        if (stop) return;
+        stalledRun = Stalled ? stalledRun + Time.FixedDeltaTime : 0f;
+        if (stop)
+        {
+            StandHit();
+            return;
+        }
         if (node is null)
         {
             StandAtRoadEnd();
@@ -174,7 +241,9 @@ public sealed class Car : Behaviour
             return;
         }
         if (LostItsRoad()) return;
+        LookForCrossing();
         ApplySteer();
+        KeepRightOfWay();
         Drive();
         Braking();
         WatchProgress();
@@ -208,6 +277,8 @@ public sealed class Car : Behaviour
     public void CheckWaypointDistance()
     {
         if (node is null || FlatDistance(Transform.Position, node.Position) >= NODE_REACH) return;
+        // At a crossing's entry it waits until it is let in.
+        if (ReferenceEquals(node, approachLine) && !letIn) return;
         next = null;
         node = GetNextNode(node);
     }
@@ -244,8 +315,8 @@ public sealed class Car : Behaviour
         return leadsOn ?? first;
     }
 
-    // False when the lanes from here run, without a further choice, into an end with nothing traffic may take.
-    private static bool LeadsOn(Node from)
+    /// <summary>False when the lanes from here run, without a further choice, into an end with nothing traffic may take.</summary>
+    public static bool LeadsOn(Node from)
     {
         var n = from;
         for (var step = 0; step < DEAD_END_LOOKAHEAD; step++)
@@ -318,8 +389,18 @@ public sealed class Car : Behaviour
         return Ray(raycastFront, front) || Ray(raycastLeft, side) || Ray(raycastRight, side);
     }
 
+    // A car let into a crossing, or just out of it, does not stop for one that stands at an entry to
+    // wait for its turn: that one keeps short of the crossing, and waits for this one to be gone.
     private bool Ray(Transform origin, float length) =>
-        physics.Raycast(origin.Position, origin.Forward, out _, length, raycastFrontMask);
+        physics.Raycast(origin.Position, origin.Forward, out var hit, length, raycastFrontMask) && !WaitsForThis(hit.Collider);
+
+    private bool WaitsForThis(Collider collider)
+    {
+        var through = letIn ? claimed : passed;
+        if (through is null) return false;
+        var other = collider.GameObject.GetComponentInParent<Car>();
+        return other is not null && other.IsYielding && ReferenceEquals(other.claimed, through);
+    }
 
     public void Drive()
     {
@@ -357,14 +438,23 @@ public sealed class Car : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (stop || !collision.GameObject.CompareTag(PLAYER_TAG)) return;
+        if (!collision.GameObject.CompareTag(PLAYER_TAG)) return;
+        if (stop)
+        {
+            // Hit again: it stands its full while from now.
+            stalledFor = 0f;
+            return;
+        }
         StopCar();
     }
 
-    /// <summary>Stops for good: brakes on, no drive, hazard lights flashing, brake lights off.</summary>
+    /// <summary>Stops after a hit: brakes on, no drive, hazard lights flashing, brake lights off.</summary>
     public void StopCar()
     {
         stop = true;
+        stalledFor = 0f;
+        // Short of a crossing it gives up its turn there; inside one it still takes up the way.
+        if (claimed is not null && !claimed.Covers(Transform.Position, HalfLength)) LeaveCrossing();
         wheelRL.BrakeTorque = maxBrakeTorque;
         wheelRR.BrakeTorque = maxBrakeTorque;
         wheelFL.MotorTorque = 0f;
@@ -384,6 +474,124 @@ public sealed class Car : Behaviour
             on = !on;
             yield return HazardWait;
         }
+    }
+
+    // Hit, it stands with its hazard lights on for a while, then drives on as soon as its way is clear;
+    // until then it counts as stalled, so the spawner takes it back once no camera sees it.
+    private void StandHit()
+    {
+        currentSpeed = constant_part_of_speed_formula * wheelFL.Rpm;
+        wheelRL.BrakeTorque = maxBrakeTorque;
+        wheelRR.BrakeTorque = maxBrakeTorque;
+        if (stalledFor < STALL_SECONDS)
+        {
+            stalledFor += Time.FixedDeltaTime;
+            return;
+        }
+        if (node is not null && !IsAlive(node))
+        {
+            LostItsRoad();
+            return;
+        }
+        var ahead = NodeToResumeTo();
+        if (ahead is null || CheckCarInFrontOf()) return;
+        stop = false;
+        StopHazards();
+        SetLights(indicatorLeftLights, false);
+        SetLights(indicatorRightLights, false);
+        node = ahead;
+        next = null;
+        progressNode = null;
+        stalledFor = 0f;
+    }
+
+    // Its target, or the node after it when the hit pushed the car past it, if it lies near and ahead.
+    private Node? NodeToResumeTo()
+    {
+        if (node is null) return null;
+        if (Ahead(node)) return node;
+        var after = GetNextNode(node);
+        return after is not null && Ahead(after) ? after : null;
+    }
+
+    private bool Ahead(Node n)
+    {
+        var local = Transform.InverseTransformPoint(n.Position);
+        return local.Z > 0.5f && MathF.Abs(local.X) < local.Z && local.X * local.X + local.Z * local.Z < RESUME_REACH * RESUME_REACH;
+    }
+
+    private void StopHazards()
+    {
+        if (crStop is null) return;
+        StopCoroutine(crStop);
+        crStop = null;
+    }
+
+    // Finds the crossing entry among the next few nodes once per target, and the way the car takes through it.
+    private void LookForCrossing()
+    {
+        if (ReferenceEquals(node, lookedFrom)) return;
+        lookedFrom = node;
+        approach = null;
+        approachLine = null;
+        var n = node;
+        for (var step = 0; step < CROSSING_LOOKAHEAD && n is not null; step++)
+        {
+            var crossing = n.GameObject.GetComponentInParent<Crossing>();
+            var entry = crossing?.EntryIndex(n) ?? -1;
+            if (entry >= 0)
+            {
+                var exit = GetNextNode(n) is { } onward ? crossing!.ExitIndex(onward) : -1;
+                if (exit < 0) return;
+                approach = crossing;
+                approachLine = n;
+                approachEntry = entry;
+                approachExit = exit;
+                return;
+            }
+            n = GetNextNode(n);
+        }
+    }
+
+    // Near a crossing's entry the car asks for its way through, and while it must wait it rolls on only
+    // as fast as lets it stop just short of the entry. Once past its exit and out of the crossing it lets go.
+    private void KeepRightOfWay()
+    {
+        if (passed is not null && (approach is not null || !passed.Covers(Transform.Position, CROSSING_CLEAR))) passed = null;
+        if (claimed is not null && !ReferenceEquals(claimed, approach))
+        {
+            // Let in: it holds the way until past its exit and out. Waiting: that crossing is no longer ahead.
+            if (!letIn) LeaveCrossing();
+            else if (!ReferenceEquals(node, claimedExit) && !claimed.Covers(Transform.Position, 0f))
+            {
+                passed = claimed;
+                LeaveCrossing();
+            }
+        }
+        if (approach is null || claimed is not null && !ReferenceEquals(claimed, approach)) return;
+        // Along the car, so a front already past the entry counts as there.
+        var toLine = (approachLine!.Position - raycastFront.Position) with { Y = 0f };
+        var d = Vector3.Dot(toLine, Transform.Forward with { Y = 0f });
+        if (d > CROSSING_ASK_DISTANCE && claimed is null) return;
+        claimed = approach;
+        claimedExit = approach.exits[approachExit];
+        letIn = approach.MayEnter(this, approachEntry, approachExit);
+        if (letIn) return;
+        // Behind a queue at the entry it stops short of the last car in it instead.
+        if (d > CROSSING_STOP_GAP && physics.Raycast(raycastFront.Position, raycastFront.Forward, out var ahead, d, raycastFrontMask)) d = ahead.Distance - QUEUE_GAP + CROSSING_STOP_GAP;
+        var left = d - CROSSING_STOP_GAP;
+        var allowed = left <= 0f ? 0f : MathF.Sqrt(2f * CROSSING_DECELERATION * left) * 3.6f;
+        if (allowed >= targetSpeed) return;
+        targetSpeed = allowed;
+        if (currentSpeed > allowed) isBraking = true;
+    }
+
+    private void LeaveCrossing()
+    {
+        if (claimed is not null) claimed.Leave(this);
+        claimed = null;
+        claimedExit = null;
+        letIn = false;
     }
 
     /// <summary>Paints the body with the shared material of colour <paramref name="c"/>.</summary>

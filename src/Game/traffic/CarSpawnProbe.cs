@@ -143,7 +143,10 @@ public sealed class CarSpawnProbe : Behaviour
         reenableFrame = Time.FrameCount + 1;
     }
 
-    /// <summary>Whether a node is a spawn spot now: strictly between the two bounds from the truck, and no car within <see cref="CAR_CLEARANCE"/>.</summary>
+    /// <summary>
+    /// Whether a node is a spawn spot now: strictly between the two bounds from the truck, on a lane that
+    /// leads somewhere, and no car within <see cref="CAR_CLEARANCE"/>.
+    /// </summary>
     public bool IsSuitable(Node candidate)
     {
         if (player is null) return false;
@@ -153,6 +156,8 @@ public sealed class CarSpawnProbe : Behaviour
         var dz = c.Z - p.Z;
         var d = MathF.Sqrt(dx * dx + dz * dz);
         if (!(dontSpawnIfCloserToPlayerThan < d && d < probeRadius)) return false;
+        // A car put there would only drive into the barrier (a barred exit, a junction's side road) and stand.
+        if (!Car.LeadsOn(candidate)) return false;
         hits.Clear();
         var near = physics.OverlapSphere(c, CAR_CLEARANCE, hits, carLayerMaskHash, includeTriggers: false) > 0;
         hits.Clear();

@@ -195,7 +195,7 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
         for (var i = 0; i < spawnedObjects.Count; i++)
         {
             var car = spawnedObjects[i];
-            if (!(car.Stalled || car.IsOffTheWorld) || (camera is not null && Sees(camera, view, car))) continue;
+            if (!(car.Stalled || car.IsOffTheWorld) || (!car.IsWreck && camera is not null && Sees(camera, view, car))) continue;
             ReturnInPull(car);
             break;
         }

@@ -35,11 +35,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Room in the pair table (and the lists a step fills from it) for every collider on a body to
-    /// be inside a few triggers at once, taken while colliders are built, when a car joins the
-    /// world: pairs that begin later, in a steady frame, then find the room there.
+    /// be inside a few triggers at once, and in the step's list of moving colliders for all of them
+    /// moving at once, taken while colliders are built, when a car joins the world: pairs that begin
+    /// later, and bodies that wake later, in a steady frame, then find the room there.
     /// </summary>
     private void ReservePairsFor(int colliders)
     {
+        movers.EnsureCapacity(colliders);
         var room = colliders * TriggersPerBodyCollider;
         pairs.EnsureCapacity(room);
         endedPairs.EnsureCapacity(room);

@@ -25,8 +25,10 @@ public sealed class HaulGuidanceScenarioTests(ITestOutputHelper output)
     [MemberData(nameof(EveryCityAndANeighbour))]
     public void The_route_line_shows_from_anywhere_in_the_yard_the_zones_and_the_stations_of_the_start_city(string from, string to)
     {
-        using var log = new LogCapture();
         using var rig = new HaulDriveRig(from, to);
+        // After the rig: the capture then hears this runtime's log, not the process's, which the
+        // runtimes of tests running beside this one start from.
+        using var log = new LogCapture();
         rig.Events.PlayerHasChoosenMission();
         rig.Events.PlayerAttachedTrailer();
         var city = rig.World.Instantiator.GetCityNavAnchor(rig.World.City(from));

@@ -82,7 +82,7 @@ public sealed class CarSpawnerTests : IDisposable
     [InlineData(60f, false)]
     public void A_spot_exactly_at_either_bound_is_rejected(float distance, bool taken)
     {
-        var node = rig.NodeAt(new Vector3(0f, 0f, distance));
+        var node = rig.SpotAt(new Vector3(0f, 0f, distance));
         var probe = Quiet().probe!;
         Assert.Equal(1, probe.NodsCount());
 
@@ -98,7 +98,7 @@ public sealed class CarSpawnerTests : IDisposable
     [InlineData(40f, true)]
     public void A_spot_with_a_car_within_35_is_rejected(float carDistance, bool taken)
     {
-        var node = rig.NodeAt(new Vector3(0f, 0f, 45f));
+        var node = rig.SpotAt(new Vector3(0f, 0f, 45f));
         rig.CarAt(TrafficCarKinds.Hatchback, node.Position + new Vector3(carDistance, 0f, 0f));
         var probe = Quiet().probe!;
 
@@ -108,23 +108,55 @@ public sealed class CarSpawnerTests : IDisposable
         Assert.Same(taken ? node : null, probe.suitableNode);
     }
 
+    [Theory]
+    [InlineData("end", false)]
+    [InlineData("kept from traffic after it", false)]
+    [InlineData("lane into an end", false)]
+    [InlineData("lane into a choice", true)]
+    public void A_spot_on_a_lane_that_leads_nowhere_is_never_taken(string lane, bool taken)
+    {
+        var spot = rig.NodeAt(new Vector3(0f, 0f, 45f));
+        var ahead = rig.NodeAt(new Vector3(0f, 0f, 80f));
+        switch (lane)
+        {
+            case "kept from traffic after it":
+                spot.AddOutputNode(rig.NodeAt(new Vector3(0f, 0f, 70f), Node.SpecialRole.NoTraffic));
+                break;
+            case "lane into an end":
+                spot.AddOutputNode(ahead);
+                break;
+            case "lane into a choice":
+                spot.AddOutputNode(ahead);
+                ahead.AddOutputNode(rig.NodeAt(new Vector3(-5f, 0f, 90f)));
+                ahead.AddOutputNode(rig.NodeAt(new Vector3(5f, 0f, 90f)));
+                break;
+        }
+        var probe = Quiet().probe!;
+
+        probe.GetSuitableNode();
+        rig.Frames(5);
+
+        Assert.Same(taken ? spot : null, probe.suitableNode);
+    }
+
     [Fact]
     public void Nodes_kept_from_traffic_are_never_collected_nor_spawned_on()
     {
         for (var i = 0; i < 5; i++) rig.NodeAt(new Vector3(-20f + 10f * i, 0f, 45f), Node.SpecialRole.NoTraffic);
-        var lane = rig.NodeAt(new Vector3(0f, 0f, -45f));
+        var lane = rig.SpotAt(new Vector3(0f, 0f, -45f));
         var spawner = rig.Spawner(s => s.spawnTime = 0.2f);
         rig.RunSeconds(3f);
 
         Assert.Equal([lane], spawner.probe!.nodes);
         var car = Assert.Single(spawner.spawnedObjects);
-        Assert.Equal(lane.Position.Z, car.Transform.Position.Z, 1f);
+        // Put down there, it has driven a few metres on since.
+        Assert.Equal(lane.Position.Z, car.Transform.Position.Z, 6f);
     }
 
     [Fact]
     public void A_car_is_put_on_its_node_facing_along_it_painted_from_the_palette_and_given_the_node()
     {
-        var node = rig.NodeAt(new Vector3(0f, 0f, 45f), yaw: 90f);
+        var node = rig.SpotAt(new Vector3(0f, 0f, 45f), yaw: 90f);
         var spawner = rig.Spawner(s => s.spawnTime = 0.2f);
         Car? spawned = null;
         spawner.Spawned.Add(c => spawned = c);
@@ -173,8 +205,8 @@ public sealed class CarSpawnerTests : IDisposable
         // ends with a spot the spawner has not taken yet. Then a tour releases every piece, the
         // nodes with them, without the sphere hearing them leave.
         var old = new List<Node>();
-        for (var i = 0; i < 10; i++) old.Add(rig.NodeAt(new Vector3(-20f + 4f * i, 0f, 45f)));
-        old.Add(rig.NodeAt(new Vector3(0f, 0f, -45f)));
+        for (var i = 0; i < 10; i++) old.Add(rig.SpotAt(new Vector3(-20f + 4f * i, 0f, 45f)));
+        old.Add(rig.SpotAt(new Vector3(0f, 0f, -45f)));
         var obstacle = new GameObject("parked") { Layer = GameLayers.TrafficCar };
         obstacle.Transform.Position = new Vector3(0f, 0f, 45f);
         obstacle.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
@@ -187,7 +219,7 @@ public sealed class CarSpawnerTests : IDisposable
 
         Assert.Equal(0, probe.NodsCount());
         Assert.Empty(spawner.spawnedObjects);
-        var next = rig.NodeAt(new Vector3(45f, 0f, 0f));
+        var next = rig.SpotAt(new Vector3(45f, 0f, 0f));
         rig.RunUntil(() => spawner.spawnedObjects.Any(c => ReferenceEquals(c.node, next) || c.node is { } n && next.outputNodes.Contains(n)), 500, "a car on the new road");
     }
 
@@ -226,12 +258,13 @@ public sealed class CarSpawnerTests : IDisposable
 
     [Theory]
     [InlineData("stalled")]
+    [InlineData("hit")]
     [InlineData("fallen")]
     public void A_car_stalled_or_off_the_world_goes_back_once_out_of_view(string trouble)
     {
         // One spot in the probe; its lane leads on past a wall the car cannot get by.
         var spot = rig.NodeAt(new Vector3(0f, 0f, 45f));
-        spot.AddOutputNode(rig.NodeAt(new Vector3(0f, 0f, 90f)));
+        spot.AddOutputNode(rig.SpotAt(new Vector3(0f, 0f, 90f)));
         var wall = new GameObject("wall");
         wall.Transform.Position = new Vector3(0f, 0f, 52f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 2f, 1f);
@@ -254,6 +287,8 @@ public sealed class CarSpawnerTests : IDisposable
         }
         else
         {
+            // Hit where it appeared: once its wait is over, no node lies near enough ahead to drive on to.
+            if (trouble == "hit") car.StopCar();
             rig.RunSeconds(Car.STALL_SECONDS + 2f);
             Assert.True(car.Stalled, $"the car is at {car.Transform.Position}, {car.currentSpeed:0.0} km/h");
             Assert.Same(car, Assert.Single(spawner.spawnedObjects));

@@ -258,6 +258,49 @@ public sealed class CarTests : IDisposable
         Assert.True(Flashing(), "the hazard lights should be on 1.3 s after the first hit");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hit_it_stands_a_while_then_drives_on_if_its_way_is_clear_and_else_stalls(bool clear)
+    {
+        var lane = Lane(new Vector3(0f, 0f, 9f), Vector3.UnitZ, 8);
+        car.node = lane[0];
+        var truck = new GameObject("truck") { Tag = GameLayers.PlayerTag };
+        var body = truck.AddComponent<Rigidbody>();
+        body.Mass = 8000f;
+        truck.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 6f);
+        truck.Transform.Position = new Vector3(0f, 0f, 7f);
+        body.Velocity = new Vector3(0f, 0f, -2f);
+        rig.RunUntil(() => car.stop, 200, "the hit");
+        // The truck backs off out of the way, or stands just in front of the car.
+        body.Velocity = Vector3.Zero;
+        truck.Transform.Position = clear ? new Vector3(40f, 0f, 0f) : car.Transform.Position + new Vector3(0f, 0f, car.HalfLength + 4.5f);
+        var hitAt = car.Transform.Position;
+
+        rig.RunSeconds(Car.STALL_SECONDS - 1f);
+        Assert.True(car.stop, "it stands with its hazard lights on for a while first");
+        Assert.InRange(Vector3.Distance(car.Transform.Position, hitAt), 0f, 0.5f);
+        rig.RunSeconds(4f);
+
+        var indicators = car.indicatorLeftLights.Concat(car.indicatorRightLights).ToList();
+        if (clear)
+        {
+            Assert.False(car.stop);
+            Assert.False(car.Stalled);
+            Assert.Null(car.crStop);
+            Assert.All(indicators, l => Assert.False(l.ActiveSelf));
+            Assert.True(car.Transform.Position.Z > hitAt.Z + 4f, $"it should drive on along its lane, but is at {car.Transform.Position}");
+            Assert.InRange(MathF.Abs(car.Transform.Position.X), 0f, 0.5f);
+        }
+        else
+        {
+            Assert.True(car.stop);
+            Assert.True(car.Stalled, "blocked after its wait, it counts as stalled for the spawner");
+            Assert.False(car.crStop!.IsDone);
+            Assert.InRange(Vector3.Distance(car.Transform.Position, hitAt), 0f, 0.5f);
+        }
+    }
+
     [Fact]
     public void Paint_is_the_shared_material_of_the_colour_and_leaves_the_pool_with_the_car()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Pathfinding;
 using Tarnwick.Pathfinding.Navigation;
+using Tarnwick.Platform.Runtime;
 
 namespace Tarnwick.Game.Tests.Traffic;
 
@@ -57,5 +58,34 @@ public class TrafficLaneWalkTests
             }
         }
         Assert.True(walkedThroughCities > 0);
+    }
+
+    [Fact]
+    public void No_car_appears_on_the_ends_of_a_junctions_barred_side_road_or_on_a_lane_into_a_barred_exit()
+    {
+        using var rig = new WorldRig();
+        rig.BuildRoad(rig.Road("Tula-Ryazan"));
+        var nodes = rig.Instantiator.SegmentAnchors.SelectMany(a => a.pathNodes).ToList();
+        string Lane(Node n) => n.Transform.Parent!.Name;
+        var sideEnds = nodes.Where(n => Lane(n).StartsWith("LaneSide", StringComparison.Ordinal) && n.specialRole != Node.SpecialRole.NoTraffic).ToList();
+        Assert.Equal(2, sideEnds.Count);
+        // Tula's South street is barred: its outbound lane ends there.
+        var tula = rig.Instantiator.GetCityNavAnchor(rig.City("Tula"));
+        var barredExit = tula.pathNodes.Where(n => Lane(n) == "OutSouth").ToList();
+        var open = tula.pathNodes.Where(n => Lane(n) == "InSouth").ToList();
+
+        var player = new GameObject("truck").Transform;
+        var spawner = new GameObject("car spawner").AddComponent<CarSpawner>();
+        TrafficScene.Configure(spawner, player);
+        spawner.spawnTime = 1e6f;
+        rig.Frames(2);
+        bool Spot(Node n)
+        {
+            player.Position = n.Position + new Vector3(45f, 0f, 0f);
+            return spawner.probe!.IsSuitable(n);
+        }
+
+        Assert.All(sideEnds.Concat(barredExit), n => Assert.False(Spot(n), $"{Lane(n)}/{n.Name} leads nowhere, yet a car may appear on it"));
+        Assert.All(open, n => Assert.True(Spot(n), $"{Lane(n)}/{n.Name} leads to the crossing, yet no car may appear on it"));
     }
 }

@@ -137,8 +137,9 @@ public class WorldRebuildTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Run(rig.Controller.InstantiatePath(haul));
         var megabytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (1024.0 * 1024.0);
-        // About 3.7 MB today (4.7 MB before the cuts), most of it the objects, colliders and lane nodes
-        // that make the world; the budget leaves room for a little more world, not for a per-object waste.
-        Assert.True(megabytes < 4.25, $"Rebuilding the longest haul allocated {megabytes:0.00} MB.");
+        // About 4.4 MB today, most of it the objects, colliders and lane nodes that make the world (3.7 MB
+        // before the curves' rails became solid and the art was cut into cells a camera can cull, 4.7 MB
+        // before the cuts); the budget leaves room for a little more world, not for a per-object waste.
+        Assert.True(megabytes < 4.75, $"Rebuilding the longest haul allocated {megabytes:0.00} MB.");
     }
 }

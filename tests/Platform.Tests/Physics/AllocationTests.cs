@@ -103,6 +103,27 @@ public class AllocationTests : PhysicsFixture
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Resting_bodies_that_all_start_moving_at_once_allocate_nothing()
+    {
+        // Each put down once the ones before are asleep, so they never yet moved together.
+        var bodies = new Rigidbody[24];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = Body(Box("car" + i, new Vector3(i * 4f, 0f, 0f), new Vector3(1.2f, 1f, 3f)), mass: 900f);
+            Steps(60);
+        }
+        Assert.All(bodies, rb => Assert.False(rb.Aether!.Awake));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < bodies.Length; i++) bodies[i].Velocity = new Vector3(0f, 0f, 5f);
+        Steps(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(bodies, rb => Assert.True(rb.Transform.Position.Z > 0.1f));
+        Assert.Equal(0, allocated);
+    }
+
     public class EnterCounter : Behaviour
     {
         public int Enters { get; private set; }
