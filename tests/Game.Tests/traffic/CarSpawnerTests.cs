@@ -238,7 +238,7 @@ public sealed class CarSpawnerTests : IDisposable
         Assert.Equal(1, most);
         Assert.Empty(spawner.spawnedObjects);
 
-        var free = rig.NodeAt(new Vector3(0f, 0f, 45f));
+        var free = rig.SpotAt(new Vector3(0f, 0f, 45f));
         rig.RunUntil(() => spawner.spawnedObjects.Count == 1, 2000, "a car on the free spot");
         Assert.True(spawner.spawnedObjects[0].node is { } n && (ReferenceEquals(n, free) || free.outputNodes.Contains(n)));
     }
