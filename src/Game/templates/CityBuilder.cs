@@ -125,10 +125,12 @@ public static class CityBuilder
             yield return null;
         }
         // The crossing: from every street into every street, turning round included, so a truck that
-        // came in by the wrong street still reaches every exit and the delivery zone.
+        // came in by the wrong street still reaches every exit and the delivery zone. Traffic takes the
+        // first way that leads on, so each entry lists its own first: the right turn, then straight on,
+        // then left; the four right turns spread the streets over the exits.
         foreach (var from in Sides)
         {
-            foreach (var to in Sides) inbound[from][^1].AddOutputNode(outbound[to][0]);
+            foreach (var to in WaysOn(from)) inbound[from][^1].AddOutputNode(outbound[to][0]);
         }
         // Traffic from the four streets takes turns there.
         streets.GameObject.AddComponent<Crossing>().Set(
@@ -138,6 +140,13 @@ public static class CityBuilder
         // so a coarse route's fine goal in this city is found at once whichever way the haul comes.
         anchor.characteristicPoint = outbound[DeliveryStreet][0];
         anchor.segmentNode = RoadPieceBuilder.SegmentNode(root);
+    }
+
+    /// <summary>The exits from the crossing for a vehicle come in by <paramref name="from"/>: right, straight on, left, back.</summary>
+    public static CardinalDirection[] WaysOn(CardinalDirection from)
+    {
+        var heading = SegmentPlacement.Opposite(from);
+        return [SegmentPlacement.Clockwise(heading), heading, SegmentPlacement.CounterClockwise(heading), from];
     }
 
     /// <summary>The centre of the turning place near a street's exit, in the city's frame.</summary>

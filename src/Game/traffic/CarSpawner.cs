@@ -64,7 +64,9 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
     /// <summary>Seed of the spawner's choices; 0 picks one at random.</summary>
     public int randomSeed;
 
-    private readonly List<string> attempts = new(8);
+    // The attempt waiting for the probe's search. Every attempt waits for the same search, whose one
+    // result only the first takes, so a later tick that restarts the search adds no second one.
+    private string? waiting;
     private WaitForSeconds tick = null!;
     private EventDispatcher? subscribed;
     private int appliedQuality = -1;
@@ -78,6 +80,9 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
     public int Releases { get; private set; }
 
     public int Acquisitions { get; private set; }
+
+    /// <summary>Spawn attempts waiting for the probe's search: at most one.</summary>
+    public int WaitingAttempts => waiting is null ? 0 : 1;
 
     public override void Awake()
     {
@@ -122,10 +127,10 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
 
     public override void Update()
     {
-        if (attempts.Count == 0 || probe!.searchingForNode) return;
-        // The search is over: the first waiting attempt takes its result, the others find none.
-        for (var i = 0; i < attempts.Count; i++) FinishAttempt(attempts[i]);
-        attempts.Clear();
+        if (waiting is null || probe!.searchingForNode) return;
+        var kind = waiting;
+        waiting = null;
+        FinishAttempt(kind);
     }
 
     /// <summary>Sets the car limit for a quality level: three fewer at level 0, one fewer at level 1.</summary>
@@ -207,7 +212,7 @@ public sealed class CarSpawner : Behaviour, ITrafficRecycling
     private void StartAttempt(string kind)
     {
         probe!.GetSuitableNode();
-        if (probe.searchingForNode) attempts.Add(kind);
+        if (probe.searchingForNode) waiting ??= kind;
         else FinishAttempt(kind);
     }
 

@@ -224,6 +224,26 @@ public sealed class CarSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void Ticks_that_keep_restarting_a_search_leave_one_attempt_waiting_which_spawns_once_a_spot_is_free()
+    {
+        // Every spot too near the truck: each search runs 30 frames, longer than a tick, and never ends.
+        rig.Ring(Vector3.Zero, 20f, 29);
+        var spawner = rig.Spawner(s => s.spawnTime = 0.1f);
+        var most = 0;
+        for (var frame = 0; frame < 500; frame++)
+        {
+            rig.Frame();
+            most = Math.Max(most, spawner.WaitingAttempts);
+        }
+        Assert.Equal(1, most);
+        Assert.Empty(spawner.spawnedObjects);
+
+        var free = rig.SpotAt(new Vector3(0f, 0f, 45f));
+        rig.RunUntil(() => spawner.spawnedObjects.Count == 1, 2000, "a car on the free spot");
+        Assert.True(spawner.spawnedObjects[0].node is { } n && (ReferenceEquals(n, free) || free.outputNodes.Contains(n)));
+    }
+
+    [Fact]
     public void A_car_far_from_the_player_goes_back_one_per_tick()
     {
         rig.Ring(Vector3.Zero, 50f, 24);
