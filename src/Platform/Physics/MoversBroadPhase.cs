@@ -55,6 +55,10 @@ internal sealed class MoversBroadPhase : IBroadPhase
         UnBufferMove(proxyId);
         RemoveMover(proxyId);
         ProxyCount--;
+        // A freed tree node keeps its data until the node is reused: the fixture and its shape would
+        // outlive a released world until the next build reuses the node, and be copied by the
+        // collection that was meant to find them dead (about 0.9 MB a haul build).
+        tree.SetUserData(proxyId, default);
         tree.RemoveProxy(proxyId);
     }
 

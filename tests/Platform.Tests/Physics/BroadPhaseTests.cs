@@ -68,26 +68,30 @@ public class BroadPhaseTests : PhysicsFixture
     }
 
     [Fact]
-    public void A_destroyed_static_collider_is_not_held_by_the_physics_world()
+    public void A_destroyed_static_collider_and_its_fixture_are_not_held_by_the_physics_world()
     {
         var crate = Box("crate", new Vector3(0f, 0f, -5f), Vector3.One);
         Body(crate).Velocity = new Vector3(0f, 0f, 1f);
-        var gone = BuildAndDestroyWall();
+        var (wall, fixture) = BuildAndDestroyWall();
         Steps(2);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.False(gone.IsAlive);
+        Assert.False(wall.IsAlive);
+        // A freed broad-phase node kept the fixture and its shape until the node was reused.
+        Assert.False(fixture.IsAlive);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private WeakReference BuildAndDestroyWall()
+    private (WeakReference Wall, WeakReference Fixture) BuildAndDestroyWall()
     {
         var wall = Box("wall", new Vector3(0f, 0f, 10f), new Vector3(1f, 1f, 1f));
         Steps(2);
+        var fixture = new WeakReference(wall.GetComponent<Collider>()!.Fixture);
+        Assert.True(fixture.IsAlive);
         EngineObject.Destroy(wall);
         Steps(1);
-        return new WeakReference(wall);
+        return (new WeakReference(wall), fixture);
     }
 }
