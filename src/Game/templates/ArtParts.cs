@@ -153,6 +153,9 @@ public sealed class ArtParts
     /// <paramref name="margin"/> on every side, so no gap opens along its edge, and a rectangle that
     /// would split into more than <paramref name="maxPieces"/> stays whole.
     /// </summary>
+    // Run once a city build over every ground patch: compiled optimised at once, since the tiered JIT
+    // would otherwise recompile its loops on the spot in a later build (a long frame).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void CutHiddenGround(float margin = 0.1f, int maxPieces = 48)
     {
         var covers = new List<(int Index, float MinX, float MinZ, float MaxX, float MaxZ, float Top)>();

@@ -123,7 +123,9 @@ public partial class PathInstantiator : Behaviour
             {
                 // Everything made so far (start-up data and this first world) is young and alive: moved
                 // to the oldest generation now, behind the loading screen, rather than copied a
-                // generation at a time by the young collections of later builds (8-14 ms each).
+                // generation at a time by the collections of later builds (8-16 ms each). A collection
+                // moves survivors up one generation, so it takes two to bring the youngest to the oldest.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
         }
